@@ -1,0 +1,37 @@
+using Zhanta.Diagnostics;
+using Zhanta.Platform;
+
+namespace Zhanta.Core;
+
+/// <summary>
+/// Sets up a fresh game in a runtime: the process-wide objects of the content (pools, sound tables, the log
+/// console) and the first screen.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>Objects that live for the whole run, created from their templates in this order.</summary>
+    public static readonly string[] PersistentObjects = ["Core/PoolManager", "Core/AudManager", "Core/ShowLog"];
+
+    public const string StartScreen = "UI/Start/TitleScreen";
+
+    public static void Start(GameRuntime runtime)
+    {
+        foreach (string path in PersistentObjects)
+        {
+            if (runtime.Resources.Instantiate(path) is Node node)
+            {
+                runtime.World.Add(node);
+            }
+        }
+
+        if (runtime.World.FindObjectOfType<ShowLog>() is null)
+        {
+            runtime.World.CreateNode("ShowLog").AddComponent<ShowLog>();
+        }
+
+        if (runtime.Resources.Instantiate(StartScreen) is Node title)
+        {
+            title.SetParent(runtime.Ui.Panel);
+        }
+    }
+}

@@ -1,0 +1,89 @@
+namespace Zhanta.Platform;
+
+/// <summary>
+/// Everything the game reaches of its host: the world, resources, audio, the random source, the data folder,
+/// text measuring, the interface root and the overlay. A host builds one and steps it once per frame.
+/// </summary>
+public sealed class GameRuntime
+{
+    private readonly List<IOverlayDrawer> _drawers = new();
+
+    public GameRuntime(RuntimeOptions options)
+    {
+        Current = this;
+        Options = options;
+        Resources = new Resources(options.ContentRoot);
+        Audio = new Audio(options.AudioOutput);
+        Random = new GameRandom(options.Seed);
+        DataRoot = options.DataRoot;
+        TextMeasurer = options.TextMeasurer;
+        World = new World(this);
+        Ui = new UiRoot(World);
+        Gui = new OverlayGui(World.Input, TextMeasurer);
+    }
+
+    /// <summary>The runtime of the running game; game code that has no node to ask uses it.</summary>
+    public static GameRuntime? Current { get; private set; }
+
+    public RuntimeOptions Options { get; }
+
+    public World World { get; }
+
+    public Resources Resources { get; }
+
+    public Audio Audio { get; }
+
+    public GameRandom Random { get; }
+
+    public string DataRoot { get; }
+
+    public ITextMeasurer TextMeasurer { get; }
+
+    public UiRoot Ui { get; }
+
+    public OverlayGui Gui { get; }
+
+    /// <summary>Frames per second the game asks the host for; -1 leaves it to the host.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    public bool VSync { get; set; } = true;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the program after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        Current = this;
+        World.Step(deltaTime);
+        Ui.Layout();
+        DrawOverlay();
+    }
+
+    private void DrawOverlay()
+    {
+        Gui.Begin();
+        _drawers.Clear();
+        foreach (Node root in World.Roots)
+        {
+            root.GetComponentsInChildren(_drawers);
+        }
+
+        foreach (IOverlayDrawer drawer in _drawers)
+        {
+            try
+            {
+                drawer.OnGui(Gui);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+}
+
+/// <summary>How a host sets the runtime up.</summary>
+public sealed record RuntimeOptions(string ContentRoot, string DataRoot, int Seed, IAudioOutput AudioOutput, ITextMeasurer TextMeasurer);

@@ -1,0 +1,34 @@
+namespace Zhanta.Platform;
+
+/// <summary>
+/// Runs the game without a window or a sound device, in fixed frames of 1/60 s. Sounds are only recorded
+/// (<see cref="Audio.Played"/>), text is measured approximately.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public HeadlessHost(string contentRoot, string dataRoot, int seed)
+    {
+        Runtime = new GameRuntime(new RuntimeOptions(contentRoot, dataRoot, seed, new SilentAudioOutput(), new ApproximateTextMeasurer()));
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public World World => Runtime.World;
+
+    public void Frame() => Runtime.Step(FrameSeconds);
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count && !Runtime.QuitRequested; i++)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>Advances <paramref name="seconds"/> of game time, rounded up to whole frames.</summary>
+    public void Wait(float seconds) => Frames(FramesFor(seconds));
+
+    public static int FramesFor(float seconds) => (int)Math.Ceiling((seconds * 60.0) - 1e-6);
+}

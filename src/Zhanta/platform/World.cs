@@ -1,0 +1,285 @@
+namespace Zhanta.Platform;
+
+/// <summary>
+/// The live scene. One frame runs in a fixed order: input, pointer events, Start and Update of behaviours,
+/// routines, animators, trigger volumes, LateUpdate, then the nodes destroyed during the frame are removed.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Node> _roots = new();
+    private readonly List<Behaviour> _running = new();
+    private readonly List<Behaviour> _toStart = new();
+    private readonly List<Node> _destroyQueue = new();
+    private readonly List<Behaviour> _updateSnapshot = new();
+    private long _nextOrder;
+    private bool _runningDirty;
+
+    internal World(GameRuntime runtime)
+    {
+        Runtime = runtime;
+        Time = new GameTime();
+        Routines = new RoutineScheduler(Time);
+        Triggers = new TriggerSystem();
+        Input = new Input(this);
+        Camera = new Camera();
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public GameTime Time { get; }
+
+    public Input Input { get; }
+
+    public Camera Camera { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TriggerSystem Triggers { get; }
+
+    public IReadOnlyList<Node> Roots => _roots;
+
+    /// <summary>Number of behaviours currently enabled and active.</summary>
+    public int RunningCount => _running.Count;
+
+    /// <summary>Creates a node at the top level of the world.</summary>
+    public Node CreateNode(string name, Node? parent = null)
+    {
+        var node = new Node(name);
+        if (parent is not null)
+        {
+            parent.AddChild(node);
+        }
+        else
+        {
+            Add(node);
+        }
+
+        return node;
+    }
+
+    /// <summary>Puts a detached node (a fresh clone) at the top level of the world.</summary>
+    public void Add(Node node)
+    {
+        if (node.Parent is not null)
+        {
+            throw new InvalidOperationException($"\"{node.Name}\" has a parent; add it with SetParent");
+        }
+
+        AddRoot(node);
+        node.AttachToWorld(this);
+    }
+
+    /// <summary>The first live active object of class T in tree order, or none.</summary>
+    public T? FindObjectOfType<T>()
+        where T : class
+    {
+        foreach (Node root in _roots)
+        {
+            T? found = root.GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every live active object of class T, in tree order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        foreach (Node root in _roots)
+        {
+            root.GetComponentsInChildren(results, includeInactive);
+        }
+
+        return results;
+    }
+
+    /// <summary>The top-level node with this name, or none.</summary>
+    public Node? FindRoot(string name)
+    {
+        foreach (Node root in _roots)
+        {
+            if (root.Name == name && !root.IsDestroyed)
+            {
+                return root;
+            }
+        }
+
+        return null;
+    }
+
+    internal void Step(float deltaTime)
+    {
+        Time.Advance(deltaTime);
+        Input.BeginFrame();
+        Input.DispatchPointer();
+
+        if (_toStart.Count > 0)
+        {
+            RunStarts();
+        }
+
+        SnapshotRunning();
+        foreach (Behaviour behaviour in _updateSnapshot)
+        {
+            if (behaviour.IsActiveAndEnabled)
+            {
+                if (!behaviour.Started)
+                {
+                    behaviour.Started = true;
+                    Run(behaviour, Phase.Start);
+                }
+
+                Run(behaviour, Phase.Update);
+            }
+        }
+
+        Routines.Step();
+        Triggers.Step();
+
+        SnapshotRunning();
+        foreach (Behaviour behaviour in _updateSnapshot)
+        {
+            if (behaviour.IsActiveAndEnabled && behaviour.Started)
+            {
+                Run(behaviour, Phase.LateUpdate);
+            }
+        }
+
+        FlushDestroyed();
+    }
+
+    internal void Register(Behaviour behaviour)
+    {
+        behaviour.UpdateOrder = _nextOrder++;
+        _running.Add(behaviour);
+        _runningDirty = true;
+        if (!behaviour.Started)
+        {
+            _toStart.Add(behaviour);
+        }
+
+        if (behaviour is TriggerVolume volume)
+        {
+            Triggers.Add(volume);
+        }
+    }
+
+    internal void Unregister(Behaviour behaviour)
+    {
+        _running.Remove(behaviour);
+        _runningDirty = true;
+        if (behaviour is TriggerVolume volume)
+        {
+            Triggers.Remove(volume);
+        }
+    }
+
+    internal void OnBehaviourAdded(Behaviour behaviour) => behaviour.Refresh();
+
+    internal void OnBehaviourRemoved(Behaviour behaviour) => behaviour.DetachFromWorld(this);
+
+    internal void OnNodeDestroyed(Node node) => Input.Forget(node);
+
+    internal void AddRoot(Node node)
+    {
+        if (!_roots.Contains(node))
+        {
+            _roots.Add(node);
+        }
+    }
+
+    internal void RemoveRoot(Node node) => _roots.Remove(node);
+
+    internal void QueueDestroy(Node node)
+    {
+        if (!_destroyQueue.Contains(node))
+        {
+            _destroyQueue.Add(node);
+        }
+    }
+
+    /// <summary>Removes everything; used when the game shuts down.</summary>
+    internal void Clear()
+    {
+        foreach (Node root in _roots.ToArray())
+        {
+            root.DestroyNow();
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    private enum Phase
+    {
+        Start,
+        Update,
+        LateUpdate,
+    }
+
+    // A fault in one object is logged and the frame goes on, as players would expect of a game.
+    private static void Run(Behaviour behaviour, Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Start:
+                    behaviour.Start();
+                    break;
+                case Phase.Update:
+                    behaviour.Update();
+                    break;
+                default:
+                    behaviour.LateUpdate();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Start runs before the first Update; behaviours enabled during this pass start next frame.
+        for (int i = 0; i < _toStart.Count; i++)
+        {
+            Behaviour behaviour = _toStart[i];
+            if (behaviour.IsActiveAndEnabled && !behaviour.Started)
+            {
+                behaviour.Started = true;
+                Run(behaviour, Phase.Start);
+            }
+        }
+
+        _toStart.Clear();
+    }
+
+    private void SnapshotRunning()
+    {
+        if (!_runningDirty && _updateSnapshot.Count == _running.Count)
+        {
+            return;
+        }
+
+        _updateSnapshot.Clear();
+        _updateSnapshot.AddRange(_running);
+        _runningDirty = false;
+    }
+
+    private void FlushDestroyed()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            Node node = _destroyQueue[0];
+            _destroyQueue.RemoveAt(0);
+            node.DestroyNow();
+        }
+    }
+}
