@@ -1,1 +1,94 @@
-namespace Zhanta.Desktop; public static class Program { public static int Main(string[] a) => 0; }
+using Zhanta.Diagnostics;
+using Zhanta.Platform;
+
+namespace Zhanta.Desktop;
+
+/// <summary>Starts the game in a window, or headless for scripts and benchmarks (see the README for the options).</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CommandLine options;
+        IReadOnlyList<ScriptCommand>? script = null;
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.ScriptFile is string file)
+            {
+                script = ScriptParser.Parse(File.ReadAllText(file));
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or ScriptException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e is ScriptException ? $"{ScriptName(args)}: {e.Message}" : e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        string dataRoot = options.DataDir is string dir ? Path.GetFullPath(dir) : DefaultDataRoot();
+        int seed = options.Seed ?? Environment.TickCount;
+        try
+        {
+            string content = ContentLocator.Find();
+            Directory.CreateDirectory(dataRoot);
+            return options.Headless ? RunHeadless(options, content, dataRoot, seed, script) : RunWindow(options, content, dataRoot, seed, script);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine(e.ToString());
+            return 3;
+        }
+    }
+
+    private static string DefaultDataRoot() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "zhanta");
+
+    private static int RunHeadless(CommandLine options, string content, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
+    {
+        var host = new HeadlessHost(content, dataRoot, seed);
+        using var session = new GameSession(host.Runtime, script, new ConsoleScriptHost());
+        if (options.BenchmarkFrames is int frames)
+        {
+            BenchmarkScene.Build(host.Runtime);
+            for (int i = 0; i < Math.Min(120, frames); i++)
+            {
+                session.Frame(HeadlessHost.FrameSeconds);
+            }
+
+            var meter = new BenchmarkMeter();
+            meter.Start();
+            for (int i = 0; i < frames; i++)
+            {
+                session.Frame(HeadlessHost.FrameSeconds);
+                meter.FrameDone();
+            }
+
+            Console.WriteLine(meter.Report());
+            return 0;
+        }
+
+        while (session.Frame(HeadlessHost.FrameSeconds))
+        {
+        }
+
+        return session.ExitCode;
+    }
+
+    private static int RunWindow(CommandLine options, string content, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
+    {
+        using var game = new DesktopGame(options, content, dataRoot, seed, script);
+        game.Run();
+        if (game.BenchmarkReport is string report)
+        {
+            Console.WriteLine(report);
+        }
+
+        return game.ExitCode;
+    }
+
+    private static string ScriptName(string[] args)
+    {
+        int i = Array.IndexOf(args, "--script");
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : "script";
+    }
+}

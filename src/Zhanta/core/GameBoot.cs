@@ -10,7 +10,7 @@ namespace Zhanta.Core;
 public static class GameBoot
 {
     /// <summary>Objects that live for the whole run, created from their templates in this order.</summary>
-    public static readonly string[] PersistentObjects = ["Core/PoolManager", "Core/AudManager", "Core/ShowLog"];
+    public static readonly string[] PersistentObjects = ["Core/ShowLog", "Core/PoolManager", "Core/AudManager"];
 
     public const string StartScreen = "UI/Start/TitleScreen";
 

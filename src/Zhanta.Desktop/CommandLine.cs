@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace Zhanta.Desktop;
+
+/// <summary>The program's options: [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES].</summary>
+public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames)
+{
+    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES]";
+
+    /// <summary>Reads the arguments; a wrong one throws <see cref="ArgumentException"/> with the reason.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        string? dataDir = null;
+        string? script = null;
+        int? seed = null;
+        int? benchmark = null;
+        bool headless = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--data-dir":
+                    dataDir = Value(args, ref i, arg);
+                    break;
+                case "--script":
+                    script = Value(args, ref i, arg);
+                    break;
+                case "--seed":
+                    seed = Number(Value(args, ref i, arg), arg, allowNegative: true);
+                    break;
+                case "--benchmark":
+                    benchmark = Number(Value(args, ref i, arg), arg, allowNegative: false);
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option \"{arg}\"");
+            }
+        }
+
+        if (headless && script is null && benchmark is null)
+        {
+            throw new ArgumentException("--headless needs --script or --benchmark");
+        }
+
+        return new CommandLine(dataDir, headless, script, seed, benchmark);
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string option)
+    {
+        if (i + 1 >= args.Count)
+        {
+            throw new ArgumentException($"{option} needs a value");
+        }
+
+        return args[++i];
+    }
+
+    private static int Number(string text, string option, bool allowNegative)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || (!allowNegative && value <= 0))
+        {
+            throw new ArgumentException($"{option} takes {(allowNegative ? "an integer" : "a positive integer")}, not \"{text}\"");
+        }
+
+        return value;
+    }
+}

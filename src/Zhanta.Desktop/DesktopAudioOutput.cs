@@ -1,0 +1,83 @@
+using Microsoft.Xna.Framework.Audio;
+using Zhanta.Platform;
+
+namespace Zhanta.Desktop;
+
+/// <summary>
+/// Sound through MonoGame: the music clip looped on one instance, effects fired and forgotten. Without an
+/// audio device the game stays silent and says so once in the log.
+/// </summary>
+public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
+{
+    private readonly bool _available;
+    private SoundEffectInstance? _music;
+
+    public DesktopAudioOutput()
+    {
+        try
+        {
+            SoundEffect.Initialize();
+            _available = true;
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or InvalidOperationException or TypeInitializationException)
+        {
+            Log.Warning($"没有可用的声音设备，游戏将保持静音：{e.Message}");
+        }
+    }
+
+    public void PlayMusic(AudioClip clip, float volume)
+    {
+        StopMusic();
+        if (Sound(clip) is SoundEffect effect)
+        {
+            _music = effect.CreateInstance();
+            _music.IsLooped = true;
+            _music.Volume = volume;
+            _music.Play();
+        }
+    }
+
+    public void StopMusic()
+    {
+        _music?.Stop();
+        _music?.Dispose();
+        _music = null;
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        if (_music is not null)
+        {
+            _music.Volume = volume;
+        }
+    }
+
+    public void PlayEffect(AudioClip clip, float volume) => Sound(clip)?.Play(volume, 0f, 0f);
+
+    public void Dispose() => StopMusic();
+
+    private SoundEffect? Sound(AudioClip clip)
+    {
+        if (!_available)
+        {
+            return null;
+        }
+
+        if (clip.HostSound is SoundEffect loaded)
+        {
+            return loaded;
+        }
+
+        try
+        {
+            SoundEffect effect = SoundEffect.FromFile(clip.File);
+            clip.HostSound = effect;
+            return effect;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Log.Error($"声音文件无法播放：{clip.File}：{e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Zhanta.Diagnostics;
+using Zhanta.Platform;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+
+namespace Zhanta.Desktop;
+
+/// <summary>
+/// The window: a resizable 1280 × 720 picture scaled to fit with letterboxing, stepped at exactly 1/60 s of
+/// game time per frame (as fast as possible in benchmark mode), drawn with SpriteBatch and FontStashSharp.
+/// </summary>
+public sealed class DesktopGame : Game
+{
+    private const float FrameSeconds = 1f / 60f;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly CommandLine _options;
+    private readonly string _contentRoot;
+    private readonly string _dataRoot;
+    private readonly int _seed;
+    private readonly IReadOnlyList<ScriptCommand>? _script;
+    private readonly ConsoleScriptHost _host = new();
+    private readonly InputMapper _input = new();
+    private readonly BenchmarkMeter _meter = new();
+    private GameSession? _session;
+    private RenderTarget2D? _picture;
+    private SpriteBatch? _present;
+    private TextureCache? _textures;
+    private TextRenderer? _text;
+    private SceneRenderer? _renderer;
+    private DesktopAudioOutput? _audio;
+    private int _benchmarkLeft;
+    private int _warmupLeft;
+
+    public DesktopGame(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
+    {
+        _options = options;
+        _contentRoot = contentRoot;
+        _dataRoot = dataRoot;
+        _seed = seed;
+        _script = script;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = Platform.Camera.ScreenWidth,
+            PreferredBackBufferHeight = Platform.Camera.ScreenHeight,
+            SynchronizeWithVerticalRetrace = options.BenchmarkFrames is null,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        Window.AllowUserResizing = true;
+        Window.Title = "战塔";
+        IsMouseVisible = true;
+        IsFixedTimeStep = options.BenchmarkFrames is null;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+    }
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>The benchmark's figures, once it has run.</summary>
+    public string? BenchmarkReport { get; private set; }
+
+    protected override void LoadContent()
+    {
+        _picture = new RenderTarget2D(GraphicsDevice, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight);
+        _present = new SpriteBatch(GraphicsDevice);
+        _textures = new TextureCache(GraphicsDevice);
+        _text = new TextRenderer(_contentRoot);
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _text);
+        _audio = new DesktopAudioOutput();
+        var runtime = new GameRuntime(new RuntimeOptions(_contentRoot, _dataRoot, _seed, _audio, _text));
+        _host.TakeScreenshot = file =>
+        {
+            // The picture of the game as the last frame left it, before any later command changes it.
+            GraphicsDevice.SetRenderTarget(_picture);
+            _renderer.Draw(_session!.Runtime);
+            GraphicsDevice.SetRenderTarget(null);
+            SavePicture(file);
+            return true;
+        };
+        _session = new GameSession(runtime, _script, _host);
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character) && _script is null)
+            {
+                _session.Runtime.World.Input.Queue(InputCommand.Type(e.Character.ToString()));
+            }
+        };
+
+        if (_options.BenchmarkFrames is int frames)
+        {
+            BenchmarkScene.Build(runtime);
+            _benchmarkLeft = frames;
+            _warmupLeft = Math.Min(120, frames);
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_session is null)
+        {
+            return;
+        }
+
+        // A script's input is the whole input: real devices are only read in normal play.
+        _input.Poll(_session.Runtime.World.Input, Viewport(), IsActive && _script is null && _options.BenchmarkFrames is null);
+        if (_input.FullScreenRequested)
+        {
+            _graphics.ToggleFullScreen();
+        }
+
+        bool going = _session.Frame(FrameSeconds);
+        if (!going && _options.BenchmarkFrames is null)
+        {
+            ExitCode = _session.ExitCode;
+            Exit();
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer is null || _session is null || _picture is null || _present is null)
+        {
+            return;
+        }
+
+        GraphicsDevice.SetRenderTarget(_picture);
+        _renderer.Draw(_session.Runtime);
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, null, RasterizerState.CullNone);
+        _present.Draw(_picture, Viewport(), Microsoft.Xna.Framework.Color.White);
+        _present.End();
+
+        base.Draw(gameTime);
+        CountBenchmarkFrame();
+    }
+
+    protected override void UnloadContent()
+    {
+        _session?.Dispose();
+        _audio?.Dispose();
+        _textures?.Dispose();
+        _picture?.Dispose();
+    }
+
+    private void CountBenchmarkFrame()
+    {
+        if (_options.BenchmarkFrames is null)
+        {
+            return;
+        }
+
+        if (_warmupLeft > 0)
+        {
+            if (--_warmupLeft == 0)
+            {
+                _meter.Start();
+            }
+
+            return;
+        }
+
+        _meter.FrameDone();
+        if (--_benchmarkLeft <= 0)
+        {
+            BenchmarkReport = _meter.Report() + $", sprites: {_renderer!.SpritesDrawn}, text_runs: {_renderer.TextRunsDrawn}";
+            Exit();
+        }
+    }
+
+    /// <summary>The part of the window the picture fills: as large as fits, centred, bars around it.</summary>
+    private Rectangle Viewport()
+    {
+        int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        float scale = MathF.Min(w / (float)Platform.Camera.ScreenWidth, h / (float)Platform.Camera.ScreenHeight);
+        int vw = (int)(Platform.Camera.ScreenWidth * scale);
+        int vh = (int)(Platform.Camera.ScreenHeight * scale);
+        return new Rectangle((w - vw) / 2, (h - vh) / 2, vw, vh);
+    }
+
+    private void SavePicture(string file)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            using FileStream stream = File.Create(file);
+            _picture!.SaveAsPng(stream, _picture.Width, _picture.Height);
+        }
+        catch (IOException e)
+        {
+            Log.Error($"截图失败：{file}：{e.Message}");
+        }
+    }
+}

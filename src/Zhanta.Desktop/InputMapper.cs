@@ -1,0 +1,82 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Zhanta.Platform;
+using PKey = Zhanta.Platform.Key;
+using XKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Zhanta.Desktop;
+
+/// <summary>
+/// Turns the mouse and keyboard into the game's input commands: the left button is the tap, the wheel scrolls,
+/// and the keys the game knows are passed on. Window pixels map into the letterboxed 1280 × 720 picture.
+/// </summary>
+public sealed class InputMapper
+{
+    private static readonly (XKeys Xna, PKey Key)[] s_keys =
+    [
+        (XKeys.F1, PKey.F1), (XKeys.F11, PKey.F11), (XKeys.Escape, PKey.Escape), (XKeys.Enter, PKey.Enter),
+        (XKeys.Space, PKey.Space), (XKeys.Back, PKey.Backspace), (XKeys.Up, PKey.Up), (XKeys.Down, PKey.Down),
+        (XKeys.Left, PKey.Left), (XKeys.Right, PKey.Right), (XKeys.W, PKey.W), (XKeys.A, PKey.A), (XKeys.S, PKey.S),
+        (XKeys.D, PKey.D), (XKeys.LeftAlt, PKey.LeftAlt),
+    ];
+
+    private MouseState _lastMouse;
+
+    /// <summary>True in the frame full screen was asked for (F11, or Alt+Enter).</summary>
+    public bool FullScreenRequested { get; private set; }
+
+    private KeyboardState _lastKeys;
+
+    /// <summary>Reads the devices and queues what changed since the last frame.</summary>
+    public void Poll(Platform.Input input, Rectangle viewport, bool active)
+    {
+        MouseState mouse = Mouse.GetState();
+        KeyboardState keys = Keyboard.GetState();
+        if (active)
+        {
+            System.Numerics.Vector2 at = ToVirtual(mouse.Position, viewport);
+            if (mouse.Position != _lastMouse.Position)
+            {
+                input.Queue(InputCommand.Move(at));
+            }
+
+            if (mouse.LeftButton == ButtonState.Pressed && _lastMouse.LeftButton == ButtonState.Released && viewport.Contains(mouse.Position))
+            {
+                input.Queue(InputCommand.Down(at));
+            }
+            else if (mouse.LeftButton == ButtonState.Released && _lastMouse.LeftButton == ButtonState.Pressed)
+            {
+                input.Queue(InputCommand.Up(at));
+            }
+
+            int wheel = mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+            if (wheel != 0)
+            {
+                input.Queue(InputCommand.Wheel(wheel / 120f));
+            }
+
+            foreach ((XKeys xna, PKey key) in s_keys)
+            {
+                if (keys.IsKeyDown(xna) && !_lastKeys.IsKeyDown(xna))
+                {
+                    input.Queue(InputCommand.Press(key));
+                }
+                else if (!keys.IsKeyDown(xna) && _lastKeys.IsKeyDown(xna))
+                {
+                    input.Queue(InputCommand.Release(key));
+                }
+            }
+        }
+
+        bool alt = keys.IsKeyDown(XKeys.LeftAlt) || keys.IsKeyDown(XKeys.RightAlt);
+        FullScreenRequested = Pressed(keys, XKeys.F11) || (alt && Pressed(keys, XKeys.Enter));
+        _lastMouse = mouse;
+        _lastKeys = keys;
+    }
+
+    private bool Pressed(KeyboardState keys, XKeys key) => keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key);
+
+    public static System.Numerics.Vector2 ToVirtual(Point window, Rectangle viewport) =>
+        new((window.X - viewport.X) * Camera.ScreenWidth / (float)Math.Max(1, viewport.Width),
+            (window.Y - viewport.Y) * Camera.ScreenHeight / (float)Math.Max(1, viewport.Height));
+}

@@ -1,0 +1,406 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Zhanta.Platform;
+using PColor = Zhanta.Platform.Color;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Zhanta.Desktop;
+
+/// <summary>
+/// Draws one frame of the runtime into the virtual 1280 × 720 picture: the world's sprites and texts in sorting
+/// order, then each canvas of the interface in tree order (masks clip), then the overlay.
+/// </summary>
+public sealed class SceneRenderer
+{
+    /// <summary>Screen pixels per sheet pixel in the interface: the art's 32 px cells drawn at 64 px.</summary>
+    private const float UiPixelScale = 2f;
+
+    private static readonly RasterizerState s_scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly TextureCache _textures;
+    private readonly TextRenderer _text;
+    private readonly List<Drawable> _world = new();
+    private readonly DrawableOrder _order = new();
+    private readonly Stack<XnaRect> _clips = new();
+    private int _sequence;
+
+    public SceneRenderer(GraphicsDevice device, TextureCache textures, TextRenderer text)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _textures = textures;
+        _text = text;
+    }
+
+    public int SpritesDrawn { get; private set; }
+
+    public int TextRunsDrawn => _text.RunsDrawn;
+
+    public void Draw(GameRuntime runtime)
+    {
+        SpritesDrawn = 0;
+        _text.RunsDrawn = 0;
+        Platform.Camera camera = runtime.World.Camera;
+        PColor bg = camera.BackgroundColor;
+        _device.Clear(new XnaColor(bg.R, bg.G, bg.B, bg.A));
+
+        DrawWorld(runtime.World);
+
+        foreach (Canvas canvas in runtime.Ui.Canvases)
+        {
+            Begin(null);
+            _clips.Clear();
+            DrawUi(canvas.Node);
+            _batch.End();
+        }
+
+        DrawOverlay(runtime.Gui);
+    }
+
+    private void Begin(XnaRect? clip)
+    {
+        if (clip is XnaRect rect)
+        {
+            _device.ScissorRectangle = rect;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, null, s_scissor);
+        }
+        else
+        {
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, null, RasterizerState.CullNone);
+        }
+    }
+
+    private void DrawWorld(World world)
+    {
+        _world.Clear();
+        _sequence = 0;
+        foreach (Node root in world.Roots)
+        {
+            if (root.Rect is null)
+            {
+                Collect(root);
+            }
+        }
+
+        _world.Sort(_order);
+        Begin(null);
+        float ppu = world.Camera.PixelsPerUnit;
+        foreach (Drawable d in _world)
+        {
+            Node node = d.Node;
+            Vector3 position = node.Position;
+            Vector2 screen = world.Camera.WorldToScreen(new Vector2(position.X, position.Y));
+            if (d.Sprite is SpriteRenderer sr && sr.Sprite is Sprite sprite)
+            {
+                Vector3 scale = node.LossyScale;
+                float unit = ppu / sprite.Sheet.PixelsPerUnit;
+                bool flipX = sr.FlipX ^ (scale.X < 0);
+                bool flipY = sr.FlipY ^ (scale.Y < 0);
+                var origin = new XnaVector2(sprite.Pivot.X * sprite.Width, (1f - sprite.Pivot.Y) * sprite.Height);
+                if (flipX)
+                {
+                    origin.X = sprite.Width - origin.X;
+                }
+
+                if (flipY)
+                {
+                    origin.Y = sprite.Height - origin.Y;
+                }
+
+                bool flash = sr.Material?.IsFlash == true;
+                PColor tint = flash ? sr.Material!.FlashColor * new PColor(1, 1, 1, sr.Color.A) : sr.Color;
+                var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+                _batch.Draw(
+                    _textures.Get(sprite.Sheet, flash),
+                    new XnaVector2(screen.X, screen.Y),
+                    new XnaRect(sprite.X, sprite.Y, sprite.Width, sprite.Height),
+                    Premultiplied(tint),
+                    -WorldRotation(node) * MathF.PI / 180f,
+                    origin,
+                    new XnaVector2(MathF.Abs(scale.X) * unit, MathF.Abs(scale.Y) * unit),
+                    effects,
+                    0f);
+                SpritesDrawn++;
+            }
+            else if (d.Text is Text text)
+            {
+                TextLayout layout = _text.LayoutFor(text, 0f);
+                layout.Align(0f, 1);
+                float width = layout.MaxLineWidth;
+                _text.Draw(_batch, layout, new XnaVector2(screen.X - (width / 2f), screen.Y - (layout.Height / 2f)), text.Color, text.Outline);
+            }
+        }
+
+        _batch.End();
+    }
+
+    private void Collect(Node node)
+    {
+        if (!node.ActiveSelf || node.Rect is not null)
+        {
+            return;
+        }
+
+        foreach (Behaviour b in node.Behaviours)
+        {
+            if (b is SpriteRenderer sr && sr.IsActiveAndEnabled && sr.Sprite is not null)
+            {
+                _world.Add(new Drawable(node, sr, null, sr.SortingOrder, _sequence++));
+            }
+            else if (b is Text t && t.IsActiveAndEnabled && t.Value.Length > 0)
+            {
+                _world.Add(new Drawable(node, null, t, 1000, _sequence++));
+            }
+        }
+
+        foreach (Node child in node.Children)
+        {
+            Collect(child);
+        }
+    }
+
+    private void DrawUi(Node node)
+    {
+        if (!node.ActiveSelf || node.Rect is null)
+        {
+            return;
+        }
+
+        RectF rect = node.Rect.ScreenRect;
+        foreach (Behaviour b in node.Behaviours)
+        {
+            if (!b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (b is Image image)
+            {
+                DrawImage(image, rect);
+            }
+            else if (b is Text text)
+            {
+                DrawText(text, rect);
+            }
+            else if (b is InputField field && field.IsFocused && (int)(field.World.Time.Time * 2) % 2 == 0)
+            {
+                DrawCaret(field, rect);
+            }
+        }
+
+        bool masks = node.GetComponent<RectMask>() is not null;
+        if (masks)
+        {
+            XnaRect clip = ToXna(rect);
+            if (_clips.Count > 0)
+            {
+                clip = XnaRect.Intersect(clip, _clips.Peek());
+            }
+
+            _clips.Push(clip);
+            _batch.End();
+            Begin(clip);
+        }
+
+        foreach (Node child in node.Children)
+        {
+            DrawUi(child);
+        }
+
+        if (masks)
+        {
+            _clips.Pop();
+            _batch.End();
+            Begin(_clips.Count > 0 ? _clips.Peek() : null);
+        }
+    }
+
+    private void DrawImage(Image image, RectF rect)
+    {
+        XnaColor tint = Premultiplied(image.Color);
+        if (image.Sprite is not Sprite sprite)
+        {
+            if (image.Type == ImageType.Filled)
+            {
+                rect = FillRect(rect, image);
+            }
+
+            _batch.Draw(_textures.Pixel, ToXna(rect), tint);
+            SpritesDrawn++;
+            return;
+        }
+
+        Texture2D texture = _textures.Get(sprite.Sheet, false);
+        var source = new XnaRect(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        switch (image.Type)
+        {
+            case ImageType.Sliced when !sprite.Border.IsEmpty:
+                DrawSliced(texture, sprite, rect, tint);
+                return;
+            case ImageType.Filled:
+                (rect, source) = Fill(rect, source, image);
+                break;
+        }
+
+        if (image.PreserveAspect && sprite.Height > 0)
+        {
+            float aspect = sprite.Width / (float)sprite.Height;
+            float w = MathF.Min(rect.Width, rect.Height * aspect);
+            float h = w / aspect;
+            rect = new RectF(rect.X + ((rect.Width - w) / 2f), rect.Y + ((rect.Height - h) / 2f), w, h);
+        }
+
+        _batch.Draw(texture, ToXna(rect), source, tint);
+        SpritesDrawn++;
+    }
+
+    private static RectF FillRect(RectF rect, Image image) => image.FillMethod == FillMethod.Horizontal
+        ? new RectF(rect.X, rect.Y, rect.Width * image.FillAmount, rect.Height)
+        : new RectF(rect.X, rect.Bottom - (rect.Height * image.FillAmount), rect.Width, rect.Height * image.FillAmount);
+
+    /// <summary>A filled image shows the left part (horizontal) or the bottom part (vertical and radial) of its sprite.</summary>
+    private static (RectF, XnaRect) Fill(RectF rect, XnaRect source, Image image)
+    {
+        float f = image.FillAmount;
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            return (new RectF(rect.X, rect.Y, rect.Width * f, rect.Height), new XnaRect(source.X, source.Y, (int)MathF.Round(source.Width * f), source.Height));
+        }
+
+        int sh = (int)MathF.Round(source.Height * f);
+        return (new RectF(rect.X, rect.Bottom - (rect.Height * f), rect.Width, rect.Height * f), new XnaRect(source.X, source.Bottom - sh, source.Width, sh));
+    }
+
+    private void DrawSliced(Texture2D texture, Sprite sprite, RectF rect, XnaColor tint)
+    {
+        SliceBorder b = sprite.Border;
+        Span<float> dx = [rect.X, rect.X + (b.Left * UiPixelScale), rect.Right - (b.Right * UiPixelScale), rect.Right];
+        Span<float> dy = [rect.Y, rect.Y + (b.Top * UiPixelScale), rect.Bottom - (b.Bottom * UiPixelScale), rect.Bottom];
+        Span<int> sx = [sprite.X, sprite.X + b.Left, sprite.X + sprite.Width - b.Right, sprite.X + sprite.Width];
+        Span<int> sy = [sprite.Y, sprite.Y + b.Top, sprite.Y + sprite.Height - b.Bottom, sprite.Y + sprite.Height];
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                var dest = new RectF(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                var src = new XnaRect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                if (dest.Width > 0 && dest.Height > 0 && src.Width > 0 && src.Height > 0)
+                {
+                    _batch.Draw(texture, ToXna(dest), src, tint);
+                }
+            }
+        }
+
+        SpritesDrawn++;
+    }
+
+    private void DrawText(Text text, RectF rect)
+    {
+        if (text.Value.Length == 0)
+        {
+            return;
+        }
+
+        TextLayout layout = _text.LayoutFor(text, text.Wrap ? rect.Width : 0f);
+        int align = (int)text.Alignment;
+        layout.Align(rect.Width, align % 3);
+        float top = (align / 3) switch
+        {
+            1 => rect.Y + ((rect.Height - layout.Height) / 2f),
+            2 => rect.Bottom - layout.Height,
+            _ => rect.Y,
+        };
+        _text.Draw(_batch, layout, new XnaVector2(rect.X, top), text.Color, text.Outline);
+    }
+
+    private void DrawCaret(InputField field, RectF rect)
+    {
+        Text? shown = field.Node.Find("Text")?.GetComponent<Text>();
+        float x = rect.X + 8f;
+        if (shown is not null && shown.Node.Rect is UiRect r && shown.Value.Length > 0)
+        {
+            TextLayout layout = _text.LayoutFor(shown, 0f);
+            x = r.ScreenRect.X + (layout.LineWidths.Length > 0 ? layout.LineWidths[^1] : 0f) + 2f;
+        }
+
+        _batch.Draw(_textures.Pixel, new XnaRect((int)x, (int)(rect.Y + (rect.Height * 0.2f)), 2, (int)(rect.Height * 0.6f)), XnaColor.White);
+    }
+
+    private void DrawOverlay(OverlayGui gui)
+    {
+        if (gui.Commands.Count == 0)
+        {
+            return;
+        }
+
+        _clips.Clear();
+        Begin(null);
+        foreach (OverlayCommand c in gui.Commands)
+        {
+            switch (c.Kind)
+            {
+                case OverlayCommandKind.Box:
+                    _batch.Draw(_textures.Pixel, ToXna(c.Rect), Premultiplied(c.Color));
+                    break;
+                case OverlayCommandKind.Text:
+                    _text.Draw(_batch, _text.LayoutPlain(c.Text!, c.FontSize, c.Rect.Width), new XnaVector2(c.Rect.X, c.Rect.Y), c.Color, false);
+                    break;
+                case OverlayCommandKind.Button:
+                    _batch.Draw(_textures.Pixel, ToXna(c.Rect), Premultiplied(c.Color));
+                    TextLayout label = _text.LayoutPlain(c.Text!, c.FontSize, 0f);
+                    float w = label.LineWidths.Length > 0 ? label.LineWidths[0] : 0f;
+                    _text.Draw(_batch, label, new XnaVector2(c.Rect.X + ((c.Rect.Width - w) / 2f), c.Rect.Y + ((c.Rect.Height - label.Height) / 2f)), PColor.White, false);
+                    break;
+                case OverlayCommandKind.PushClip:
+                    _clips.Push(ToXna(c.Rect));
+                    _batch.End();
+                    Begin(_clips.Peek());
+                    break;
+                case OverlayCommandKind.PopClip:
+                    if (_clips.Count > 0)
+                    {
+                        _clips.Pop();
+                    }
+
+                    _batch.End();
+                    Begin(_clips.Count > 0 ? _clips.Peek() : null);
+                    break;
+            }
+        }
+
+        _batch.End();
+    }
+
+    private static float WorldRotation(Node node)
+    {
+        float r = 0f;
+        for (Node? n = node; n is not null; n = n.Parent)
+        {
+            r += n.LocalRotation;
+        }
+
+        return r;
+    }
+
+    private static XnaColor Premultiplied(PColor c) => new XnaColor(c.R, c.G, c.B) * c.A;
+
+    private static XnaRect ToXna(RectF r) =>
+        new((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+
+    private readonly record struct Drawable(Node Node, SpriteRenderer? Sprite, Text? Text, int Order, int Sequence);
+
+    private sealed class DrawableOrder : IComparer<Drawable>
+    {
+        public int Compare(Drawable x, Drawable y)
+        {
+            int order = x.Order.CompareTo(y.Order);
+            return order != 0 ? order : x.Sequence.CompareTo(y.Sequence);
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Zhanta.Platform;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Zhanta.Desktop;
+
+/// <summary>
+/// Text through FontStashSharp: a Latin face then a CJK face in one font system (the first sets the line metrics).
+/// Each text widget's lines are laid out once per change and kept, so drawing a frame makes no garbage.
+/// </summary>
+public sealed class TextRenderer : ITextMeasurer
+{
+    private readonly FontSystem _fonts;
+    private readonly Dictionary<int, SpriteFontBase> _bySize = new();
+    private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
+    private readonly Dictionary<string, TextLayout> _plain = new(StringComparer.Ordinal);
+
+    public TextRenderer(string contentRoot)
+    {
+        _fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 });
+        _fonts.AddFont(File.ReadAllBytes(Path.Combine(contentRoot, "Fonts", "DejaVuSans.ttf")));
+        _fonts.AddFont(File.ReadAllBytes(Path.Combine(contentRoot, "Fonts", "DroidSansFallbackFull.ttf")));
+    }
+
+    public int RunsDrawn { get; set; }
+
+    public SpriteFontBase Font(int size)
+    {
+        size = Math.Clamp(size, 6, 200);
+        if (!_bySize.TryGetValue(size, out SpriteFontBase? font))
+        {
+            font = _fonts.GetFont(size);
+            _bySize[size] = font;
+        }
+
+        return font;
+    }
+
+    public float Width(string text, int fontSize) => Font(fontSize).MeasureString(text).X;
+
+    public float LineHeight(int fontSize) => Font(fontSize).LineHeight;
+
+    public float WrappedHeight(string text, int fontSize, float width) =>
+        Layout(new[] { new TextRun(text, null, false, 0) }, fontSize, width, wrap: true, lineSpacing: 1f).Height;
+
+    /// <summary>The lines of a text widget inside a rectangle of the given size.</summary>
+    public TextLayout LayoutFor(Text text, float width)
+    {
+        if (_layouts.TryGetValue(text, out TextLayout? cached)
+            && ReferenceEquals(cached.Source, text.Value) && cached.Width == width && cached.FontSize == text.FontSize && cached.Wrap == text.Wrap)
+        {
+            return cached;
+        }
+
+        TextLayout layout = Layout(text.Runs, text.FontSize, width, text.Wrap, text.LineSpacing);
+        layout.Source = text.Value;
+        _layouts.AddOrUpdate(text, layout);
+        return layout;
+    }
+
+    /// <summary>The lines of a plain text (the overlay's), kept per text for a while.</summary>
+    public TextLayout LayoutPlain(string text, int fontSize, float width)
+    {
+        string key = string.Concat(fontSize.ToString(System.Globalization.CultureInfo.InvariantCulture), "|", width.ToString(System.Globalization.CultureInfo.InvariantCulture), "|", text);
+        if (!_plain.TryGetValue(key, out TextLayout? layout))
+        {
+            if (_plain.Count > 512)
+            {
+                _plain.Clear();
+            }
+
+            layout = Layout(new[] { new TextRun(text, null, false, 0) }, fontSize, width, wrap: true, lineSpacing: 1f);
+            _plain[key] = layout;
+        }
+
+        return layout;
+    }
+
+    /// <summary>Draws a laid-out text with its top left at <paramref name="origin"/>, coloured runs over the base colour.</summary>
+    public void Draw(SpriteBatch batch, TextLayout layout, XnaVector2 origin, Platform.Color baseColor, bool outline)
+    {
+        foreach (TextSegment segment in layout.Segments)
+        {
+            Platform.Color c = segment.Color ?? baseColor;
+            float alpha = c.A * baseColor.A;
+            SpriteFontBase font = Font(segment.FontSize);
+            var at = new XnaVector2(MathF.Round(origin.X + segment.X), MathF.Round(origin.Y + segment.Y));
+            if (outline)
+            {
+                var dark = new XnaColor(0.05f, 0.04f, 0.08f) * (alpha * 0.85f);
+                int d = Math.Max(1, segment.FontSize / 16);
+                font.DrawText(batch, segment.Text, at + new XnaVector2(-d, 0), dark);
+                font.DrawText(batch, segment.Text, at + new XnaVector2(d, 0), dark);
+                font.DrawText(batch, segment.Text, at + new XnaVector2(0, -d), dark);
+                font.DrawText(batch, segment.Text, at + new XnaVector2(0, d), dark);
+            }
+
+            font.DrawText(batch, segment.Text, at, new XnaColor(c.R, c.G, c.B) * alpha);
+            RunsDrawn++;
+        }
+    }
+
+    private TextLayout Layout(IReadOnlyList<TextRun> runs, int baseSize, float width, bool wrap, float lineSpacing)
+    {
+        var layout = new TextLayout { Width = width, FontSize = baseSize, Wrap = wrap };
+        float x = 0f;
+        float y = 0f;
+        float lineHeight = 0f;
+        var piece = new StringBuilder();
+        float pieceX = 0f;
+        var lineWidths = new List<float>();
+
+        void FlushPiece(TextRun run, int size)
+        {
+            if (piece.Length > 0)
+            {
+                layout.Segments.Add(new TextSegment(piece.ToString(), run.Color, size, pieceX, y, lineWidths.Count));
+                piece.Clear();
+            }
+        }
+
+        void NewLine()
+        {
+            lineWidths.Add(x);
+            y += (lineHeight > 0 ? lineHeight : Font(baseSize).LineHeight) * lineSpacing;
+            x = 0f;
+            lineHeight = 0f;
+        }
+
+        foreach (TextRun run in runs)
+        {
+            int size = run.Size > 0 ? (int)run.Size : baseSize;
+            SpriteFontBase font = Font(size);
+            lineHeight = MathF.Max(lineHeight, font.LineHeight);
+            pieceX = x;
+            foreach (Rune rune in run.Text.EnumerateRunes())
+            {
+                if (rune.Value == '\n')
+                {
+                    FlushPiece(run, size);
+                    NewLine();
+                    lineHeight = font.LineHeight;
+                    pieceX = x;
+                    continue;
+                }
+
+                string glyph = rune.ToString();
+                float advance = font.MeasureString(glyph).X;
+                if (wrap && width > 0 && x + advance > width && x > 0)
+                {
+                    FlushPiece(run, size);
+                    NewLine();
+                    lineHeight = font.LineHeight;
+                    pieceX = x;
+                    if (rune.Value == ' ')
+                    {
+                        continue;
+                    }
+                }
+
+                piece.Append(glyph);
+                x += advance;
+            }
+
+            FlushPiece(run, size);
+        }
+
+        lineWidths.Add(x);
+        layout.Height = y + (lineHeight > 0 ? lineHeight : Font(baseSize).LineHeight);
+        layout.LineWidths = lineWidths.ToArray();
+        return layout;
+    }
+}
+
+/// <summary>The laid-out lines of one text: segments with their offsets from the text's top left.</summary>
+public sealed class TextLayout
+{
+    public List<TextSegment> Segments { get; } = new();
+
+    public float[] LineWidths { get; set; } = [];
+
+    public float MaxLineWidth => LineWidths.Length > 0 ? LineWidths.Max() : 0f;
+
+    public float Height { get; set; }
+
+    public float Width { get; set; }
+
+    public int FontSize { get; set; }
+
+    public bool Wrap { get; set; }
+
+    public string? Source { get; set; }
+
+    /// <summary>Moves each line to its place for an alignment inside a box of the given width (once per layout).</summary>
+    public void Align(float boxWidth, int horizontal)
+    {
+        if (AlignedFor == (boxWidth, horizontal))
+        {
+            return;
+        }
+
+        for (int i = 0; i < Segments.Count; i++)
+        {
+            TextSegment s = Segments[i];
+            float lineWidth = LineWidths[s.Line];
+            float shift = horizontal switch
+            {
+                1 => (boxWidth - lineWidth) / 2f,
+                2 => boxWidth - lineWidth,
+                _ => 0f,
+            };
+            Segments[i] = s with { X = s.BaseX + shift };
+        }
+
+        AlignedFor = (boxWidth, horizontal);
+    }
+
+    private (float, int)? AlignedFor { get; set; }
+}
+
+/// <summary>A piece of one line drawn in one colour and size.</summary>
+public readonly record struct TextSegment(string Text, Platform.Color? Color, int FontSize, float BaseX, float Y, int Line)
+{
+    public float X { get; init; } = BaseX;
+}

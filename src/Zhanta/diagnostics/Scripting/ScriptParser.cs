@@ -1,0 +1,139 @@
+using System.Globalization;
+
+namespace Zhanta.Diagnostics;
+
+/// <summary>Reads a game script: one command per line, '#' starts a comment, arguments split at spaces.</summary>
+public static class ScriptParser
+{
+    /// <summary>Each command with the fewest arguments it takes and whether more may follow (a text).</summary>
+    private static readonly Dictionary<string, (int Min, int Max)> s_arity = new(StringComparer.Ordinal)
+    {
+        ["wait"] = (1, 1),
+        ["frames"] = (1, 1),
+        ["tap"] = (2, 2),
+        ["hold"] = (3, 3),
+        ["click"] = (1, 1),
+        ["key"] = (1, 1),
+        ["type"] = (1, int.MaxValue),
+        ["set"] = (2, int.MaxValue),
+        ["call"] = (1, int.MaxValue),
+        ["floor"] = (1, 1),
+        ["dump"] = (1, 1),
+        ["expect"] = (3, int.MaxValue),
+        ["screenshot"] = (1, 1),
+        ["quit"] = (0, 0),
+    };
+
+    private static readonly HashSet<string> s_operators = ["==", "!=", "<", "<=", ">", ">=", "contains", "!contains"];
+
+    public static IReadOnlyList<ScriptCommand> Parse(string text)
+    {
+        var commands = new List<ScriptCommand>();
+        string[] lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNumber = i + 1;
+            string line = StripComment(lines[i]).Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            string[] words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            string name = words[0];
+            string[] args = words[1..];
+            if (!s_arity.TryGetValue(name, out (int Min, int Max) arity))
+            {
+                throw new ScriptException(lineNumber, $"unknown command \"{name}\"");
+            }
+
+            if (args.Length < arity.Min || args.Length > arity.Max)
+            {
+                throw new ScriptException(lineNumber, $"\"{name}\" takes {Describe(arity)} argument(s), found {args.Length}");
+            }
+
+            Validate(lineNumber, name, args);
+            commands.Add(new ScriptCommand(lineNumber, name, args));
+        }
+
+        return commands;
+    }
+
+    public static float Seconds(ScriptCommand command, int index)
+    {
+        if (!float.TryParse(command.Arg(index), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s < 0 || float.IsInfinity(s))
+        {
+            throw new ScriptException(command.Line, $"\"{command.Arg(index)}\" is not a number of seconds");
+        }
+
+        return s;
+    }
+
+    public static int Integer(ScriptCommand command, int index)
+    {
+        if (!int.TryParse(command.Arg(index), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+        {
+            throw new ScriptException(command.Line, $"\"{command.Arg(index)}\" is not an integer");
+        }
+
+        return n;
+    }
+
+    private static void Validate(int line, string name, string[] args)
+    {
+        var probe = new ScriptCommand(line, name, args);
+        switch (name)
+        {
+            case "wait":
+                Seconds(probe, 0);
+                break;
+            case "frames":
+            case "floor":
+                if (Integer(probe, 0) < 0)
+                {
+                    throw new ScriptException(line, "a count cannot be negative");
+                }
+
+                break;
+            case "tap":
+                Integer(probe, 0);
+                Integer(probe, 1);
+                break;
+            case "hold":
+                Integer(probe, 0);
+                Integer(probe, 1);
+                Seconds(probe, 2);
+                break;
+            case "click":
+                if (!args[0].Contains('/', StringComparison.Ordinal))
+                {
+                    throw new ScriptException(line, "click takes PANEL/PATH");
+                }
+
+                break;
+            case "key":
+                if (!ScriptKeys.TryParse(args[0], out _))
+                {
+                    throw new ScriptException(line, $"unknown key \"{args[0]}\"");
+                }
+
+                break;
+            case "expect":
+                if (!s_operators.Contains(args[1]))
+                {
+                    throw new ScriptException(line, $"unknown operator \"{args[1]}\"");
+                }
+
+                break;
+        }
+    }
+
+    private static string StripComment(string line)
+    {
+        int hash = line.IndexOf('#');
+        return hash < 0 ? line : line[..hash];
+    }
+
+    private static string Describe((int Min, int Max) arity) =>
+        arity.Max == int.MaxValue ? $"at least {arity.Min}" : arity.Min == arity.Max ? $"{arity.Min}" : $"{arity.Min} to {arity.Max}";
+}
