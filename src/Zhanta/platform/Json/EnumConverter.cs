@@ -38,7 +38,7 @@ internal sealed class EnumConverter<TEnum> : ValueConverter<TEnum>
 
         if (!reader.TryGetInt32(out int number) || !_defined.Contains(number))
         {
-            throw new RecordFormatException($"{NumberText(ref reader)} is no value of {typeof(TEnum).Name} (byte {reader.TokenStartIndex})");
+            throw new RecordFormatException($"{NumberText(ref reader)} is no value of {typeof(TEnum).Name} at byte {reader.TokenStartIndex}");
         }
 
         return Unsafe.As<int, TEnum>(ref number);

@@ -15,7 +15,7 @@ internal sealed class Int32Converter : ValueConverter<int>
 
         if (!reader.TryGetInt32(out int value))
         {
-            throw new RecordFormatException($"{NumberText(ref reader)} is not a 32-bit integer (byte {reader.TokenStartIndex})");
+            throw new RecordFormatException($"{NumberText(ref reader)} is not a 32-bit integer at byte {reader.TokenStartIndex}");
         }
 
         return value;

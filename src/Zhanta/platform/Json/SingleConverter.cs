@@ -26,7 +26,7 @@ internal sealed class SingleConverter : ValueConverter<float>
         // The parser turns 1e39 into infinity rather than failing; a float member never holds one.
         if (!reader.TryGetSingle(out float value) || !float.IsFinite(value))
         {
-            throw new RecordFormatException($"{NumberText(ref reader)} is out of the float range (byte {reader.TokenStartIndex})");
+            throw new RecordFormatException($"{NumberText(ref reader)} is out of the float range at byte {reader.TokenStartIndex}");
         }
 
         return value;

@@ -21,7 +21,7 @@ internal sealed class StringConverter : ValueConverter<string>
         catch (InvalidOperationException e)
         {
             // Bytes that are not UTF-8 inside the quotes.
-            throw new RecordFormatException($"{e.Message} (byte {reader.TokenStartIndex})", e);
+            throw new RecordFormatException($"{e.Message} at byte {reader.TokenStartIndex}", e);
         }
     }
 }
