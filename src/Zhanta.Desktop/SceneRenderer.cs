@@ -76,7 +76,7 @@ public sealed class SceneRenderer
         }
     }
 
-    private void DrawWorld(World world)
+    private void DrawWorld(GameWorld world)
     {
         _world.Clear();
         _sequence = 0;

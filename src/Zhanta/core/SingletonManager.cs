@@ -20,7 +20,7 @@ public abstract class SingletonManager<T> : Behaviour
                 return instance!;
             }
 
-            World world = GameRuntime.Current?.World ?? throw new InvalidOperationException("no game is running");
+            GameWorld world = GameRuntime.Current?.World ?? throw new InvalidOperationException("no game is running");
             instance = world.FindObjectOfType<T>();
             if (instance is null)
             {
@@ -57,5 +57,5 @@ public abstract class SingletonManager<T> : Behaviour
 
     // An instance from an earlier game (a test's, or a world that was torn down) does not count.
     private static bool IsLive(T? candidate) =>
-        candidate is not null && !candidate.IsDestroyed && candidate.Node.World is World w && w == GameRuntime.Current?.World;
+        candidate is not null && !candidate.IsDestroyed && candidate.Node.World is GameWorld w && w == GameRuntime.Current?.World;
 }

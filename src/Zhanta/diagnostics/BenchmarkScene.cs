@@ -12,7 +12,7 @@ public static class BenchmarkScene
     public static void Build(GameRuntime runtime)
     {
         Resources res = runtime.Resources;
-        World world = runtime.World;
+        GameWorld world = runtime.World;
         Node floor = world.CreateNode("BenchmarkFloor");
         Sprite? ground = res.LoadSprite("Sprites/Tower#ground_0");
         Sprite? wall = res.LoadSprite("Sprites/Tower#wall_0");

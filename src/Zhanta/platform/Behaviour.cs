@@ -41,7 +41,7 @@ public abstract class Behaviour
     /// <summary>Enabled and on an active node of a world.</summary>
     public bool IsActiveAndEnabled => _running;
 
-    public World World => Node.World ?? throw new InvalidOperationException($"\"{Node.Name}\" is not in a world");
+    public GameWorld World => Node.World ?? throw new InvalidOperationException($"\"{Node.Name}\" is not in a world");
 
     public GameRuntime Runtime => World.Runtime;
 
@@ -175,7 +175,7 @@ public abstract class Behaviour
         }
     }
 
-    internal void DetachFromWorld(World world)
+    internal void DetachFromWorld(GameWorld world)
     {
         if (_running)
         {

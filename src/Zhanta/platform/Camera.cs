@@ -11,7 +11,7 @@ public sealed class Camera
     public const int ScreenWidth = 1280;
     public const int ScreenHeight = 720;
 
-    /// <summary>World point at the centre of the screen.</summary>
+    /// <summary>GameWorld point at the centre of the screen.</summary>
     public Vector2 Position { get; set; } = new(4.5f, 4.5f);
 
     /// <summary>Half the screen's height in world units.</summary>

@@ -17,7 +17,7 @@ public sealed class GameRuntime
         Random = new GameRandom(options.Seed);
         DataRoot = options.DataRoot;
         TextMeasurer = options.TextMeasurer;
-        World = new World(this);
+        World = new GameWorld(this);
         Ui = new UiRoot(World);
         Gui = new OverlayGui(World.Input, TextMeasurer);
     }
@@ -27,7 +27,7 @@ public sealed class GameRuntime
 
     public RuntimeOptions Options { get; }
 
-    public World World { get; }
+    public GameWorld World { get; }
 
     public Resources Resources { get; }
 

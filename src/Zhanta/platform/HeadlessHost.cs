@@ -15,7 +15,7 @@ public sealed class HeadlessHost
 
     public GameRuntime Runtime { get; }
 
-    public World World => Runtime.World;
+    public GameWorld World => Runtime.World;
 
     public void Frame() => Runtime.Step(FrameSeconds);
 

@@ -10,7 +10,7 @@ public sealed class Input
 {
     private const float DragThreshold = 8f;
 
-    private readonly World _world;
+    private readonly GameWorld _world;
     private readonly Queue<InputCommand> _queue = new();
     private readonly List<InputCommand> _frameCommands = new();
     private readonly HashSet<Key> _held = new();
@@ -22,7 +22,7 @@ public sealed class Input
     private bool _dragging;
     private float _heldSeconds;
 
-    internal Input(World world)
+    internal Input(GameWorld world)
     {
         _world = world;
     }

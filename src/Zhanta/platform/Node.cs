@@ -4,14 +4,14 @@ namespace Zhanta.Platform;
 
 /// <summary>
 /// An object of the scene: a name, an active flag, a place in the tree, a local transform and the behaviours
-/// attached to it. World nodes use units of one grid cell; interface nodes carry a <see cref="UiRect"/> as well.
+/// attached to it. GameWorld nodes use units of one grid cell; interface nodes carry a <see cref="UiRect"/> as well.
 /// </summary>
 public sealed class Node
 {
     private readonly List<Node> _children = new();
     private readonly List<Behaviour> _behaviours = new();
     private bool _activeSelf = true;
-    private World? _world;
+    private GameWorld? _world;
 
     public Node(string name = "Node")
     {
@@ -37,7 +37,7 @@ public sealed class Node
     public UiRect? Rect { get; set; }
 
     /// <summary>The world this node lives in, or none for a template or a detached node.</summary>
-    public World? World => _world;
+    public GameWorld? World => _world;
 
     public bool IsDestroyed { get; internal set; }
 
@@ -119,7 +119,7 @@ public sealed class Node
 
         Vector3 worldPosition = Position;
         bool wasActive = ActiveInHierarchy;
-        World? oldWorld = _world;
+        GameWorld? oldWorld = _world;
         if (Parent is not null)
         {
             Parent._children.Remove(this);
@@ -130,7 +130,7 @@ public sealed class Node
         }
 
         Parent = newParent;
-        World? newWorld = newParent?._world ?? oldWorld;
+        GameWorld? newWorld = newParent?._world ?? oldWorld;
         if (newParent is not null)
         {
             newParent._children.Add(this);
@@ -342,14 +342,14 @@ public sealed class Node
         _world = null;
     }
 
-    internal void AttachToWorld(World? world)
+    internal void AttachToWorld(GameWorld? world)
     {
         if (_world == world)
         {
             return;
         }
 
-        World? old = _world;
+        GameWorld? old = _world;
         _world = world;
         foreach (Behaviour behaviour in _behaviours)
         {

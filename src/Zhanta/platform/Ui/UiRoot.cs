@@ -10,10 +10,10 @@ public sealed class UiRoot
 {
     public static readonly RectF ScreenRect = new(0, 0, Camera.ScreenWidth, Camera.ScreenHeight);
 
-    private readonly World _world;
+    private readonly GameWorld _world;
     private readonly List<Canvas> _canvases = new();
 
-    internal UiRoot(World world)
+    internal UiRoot(GameWorld world)
     {
         _world = world;
         Root = world.CreateNode("Root");

@@ -4,7 +4,7 @@ namespace Zhanta.Platform;
 /// The live scene. One frame runs in a fixed order: input, pointer events, Start and Update of behaviours,
 /// routines, animators, trigger volumes, LateUpdate, then the nodes destroyed during the frame are removed.
 /// </summary>
-public sealed class World
+public sealed class GameWorld
 {
     private readonly List<Node> _roots = new();
     private readonly List<Behaviour> _running = new();
@@ -14,7 +14,7 @@ public sealed class World
     private long _nextOrder;
     private bool _runningDirty;
 
-    internal World(GameRuntime runtime)
+    internal GameWorld(GameRuntime runtime)
     {
         Runtime = runtime;
         Time = new GameTime();
