@@ -59,8 +59,22 @@ public static class SoundGenerator
 
         // Each sound is independent, so rendering them side by side changes nothing in the result.
         var sounds = new GeneratedSound[jobs.Count];
-        Parallel.For(0, jobs.Count, i => sounds[i] = jobs[i]());
-        return sounds;
+        var errors = new SoundSourceException?[jobs.Count];
+        Parallel.For(0, jobs.Count, i =>
+        {
+            try
+            {
+                sounds[i] = jobs[i]();
+            }
+            catch (SoundSourceException e)
+            {
+                errors[i] = e;
+            }
+        });
+
+        // Report the first broken source in source order, whichever thread found it first.
+        SoundSourceException? error = errors.FirstOrDefault(e => e is not null);
+        return error is null ? sounds : throw error;
     }
 
     /// <summary>
