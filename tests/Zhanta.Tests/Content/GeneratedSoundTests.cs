@@ -118,7 +118,7 @@ public sealed class GeneratedSoundTests
         }
         else
         {
-            Assert.InRange(seconds, 0.02, 1.2);
+            Assert.InRange(seconds, 0.02, 1.0);
             Assert.Equal(0, samples[0]);
             Assert.Equal(0, samples[^1]);
         }
@@ -186,6 +186,25 @@ public sealed class GeneratedSoundTests
         double mean = sound.Samples.Average(s => (double)s);
         Assert.True(Math.Abs(mean) < 50, $"mean {mean:0.0}");
         Assert.True(sound.Samples.Max() > 2 * -sound.Samples.Min(), "a 10 % pulse swings far further up than down");
+    }
+
+    [Theory]
+    [InlineData("", 1.2, 1.5)]
+    [InlineData("\"lowpass\": 500, \"poles\": 2,", 0.05, 0.25)]
+    [InlineData("\"lowpass\": 2000,", 0.8, 1.1)]
+    [InlineData("\"highpass\": 8000, \"poles\": 2,", 1.65, 1.95)]
+    public void FiltersShapeTheBrightnessOfNoise(string filter, double least, double most)
+    {
+        GeneratedSound sound = GenerateOne(Effect($$"""{ "wave": "noise", "freq": 22050, {{filter}} "length": 1 }"""));
+        double brightness = Brightness(sound.Samples[1000..20000]);
+        Assert.InRange(brightness, least, most);
+    }
+
+    [Fact]
+    public void LowpassSweepOpensOverTheNote()
+    {
+        GeneratedSound sound = GenerateOne(Effect("""{ "wave": "noise", "freq": 22050, "lowpass": 200, "lowpassTo": 6000, "length": 1 }"""));
+        Assert.True(Brightness(sound.Samples[500..4000]) * 2 < Brightness(sound.Samples[18000..21500]), "the end is not brighter than the start");
     }
 
     [Fact]
@@ -355,6 +374,18 @@ public sealed class GeneratedSoundTests
         }
 
         return count;
+    }
+
+    /// <summary>Mean step between neighbours over mean level: about √2 for white noise, smaller when duller.</summary>
+    private static double Brightness(short[] samples)
+    {
+        double steps = 0;
+        for (int i = 1; i < samples.Length; i++)
+        {
+            steps += Math.Abs(samples[i] - samples[i - 1]);
+        }
+
+        return steps / (samples.Length - 1) / samples.Average(s => Math.Abs((double)s));
     }
 
     /// <summary>The step between neighbouring samples that 99 % of the steps stay within.</summary>
