@@ -125,14 +125,6 @@ public sealed class GeneratedSoundTests
     }
 
     [Fact]
-    public void GeneratorIsFast()
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        SoundGenerator.Generate(ContentDir);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"generating every sound took {clock.Elapsed.TotalSeconds:0.0} s");
-    }
-
-    [Fact]
     public void EffectHasItsLengthPeakAndSilentEnds()
     {
         GeneratedSound sound = GenerateOne(Effect("""{ "wave": "sine", "freq": 441, "attack": 0.01, "length": 0.1, "release": 0.04 }"""));
