@@ -7,10 +7,16 @@ namespace Zhanta.ArtGen;
 /// </summary>
 public static class TilePainter
 {
-    public static readonly IReadOnlyList<string> Names = ["ground", "wall", "stairs_up", "stairs_down", "water", "convey", "portal"];
+    public static readonly IReadOnlyList<string> Names = ["ground", "wall", "stairs_up", "stairs_down", "water", "convey", "portal", .. UiPainter.Names];
 
     public static void Paint(string painter, Canvas canvas, PaintColours colours, int seed, int phase)
     {
+        if (UiPainter.Names.Contains(painter))
+        {
+            UiPainter.Paint(painter, canvas, colours, phase);
+            return;
+        }
+
         if (canvas.Width != 32 || canvas.Height != 32)
         {
             throw colours.Error($"painter \"{painter}\" draws 32×32 cells, the frame is {canvas.Width}×{canvas.Height}");
