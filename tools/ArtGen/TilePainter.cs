@@ -17,6 +17,11 @@ public static class TilePainter
             return;
         }
 
+        if (!Names.Contains(painter))
+        {
+            throw colours.Error($"unknown painter \"{painter}\" (known: {string.Join(", ", Names)})");
+        }
+
         if (canvas.Width != 32 || canvas.Height != 32)
         {
             throw colours.Error($"painter \"{painter}\" draws 32×32 cells, the frame is {canvas.Width}×{canvas.Height}");
