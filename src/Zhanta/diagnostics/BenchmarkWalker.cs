@@ -19,6 +19,6 @@ public sealed class BenchmarkWalker : Behaviour
         }
 
         Node.LocalPosition = new Vector3(_x, 1f, 0f);
-        GetComponent<Animator>()?.SetInteger("aniDir", _dir > 0 ? 7 : 6);
+        GetComponent<Animator>()?.SetInteger("Dir", _dir > 0 ? 7 : 6);
     }
 }

@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Zhanta.ArtGen;
+using Canvas = Zhanta.ArtGen.Canvas;
 using Zhanta.Platform;
 
 namespace Zhanta.Tests.Content;
