@@ -97,6 +97,7 @@ public sealed class TextRenderer : ITextMeasurer
                 font.DrawText(batch, segment.Text, at + new XnaVector2(d, 0), dark);
                 font.DrawText(batch, segment.Text, at + new XnaVector2(0, -d), dark);
                 font.DrawText(batch, segment.Text, at + new XnaVector2(0, d), dark);
+                RunsDrawn += 4;
             }
 
             font.DrawText(batch, segment.Text, at, new XnaColor(c.R, c.G, c.B) * alpha);

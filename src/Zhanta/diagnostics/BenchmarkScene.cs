@@ -35,6 +35,23 @@ public static class BenchmarkScene
             enemy.AddComponent<Animator>().Controller = res.LoadController("Anim/Slime");
         }
 
+        // The floor with a HUD-like column of figures instead of the title screen over it.
+        foreach (Node panel in runtime.Ui.Panel.Children.ToArray())
+        {
+            panel.DestroyImmediate();
+        }
+
+        string[] figures = ["生命 125", "攻击 10", "防御 10", "金币 0", "黄钥匙 1", "蓝钥匙 0", "红钥匙 0", "第 1 层"];
+        for (int i = 0; i < figures.Length; i++)
+        {
+            Node line = world.CreateNode("Figure" + i, runtime.Ui.Panel);
+            line.Rect = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, AnchoredPosition = new Vector2(24, 60 + (i * 44)), SizeDelta = new Vector2(272, 40) };
+            Text text = line.AddComponent<Text>();
+            text.Value = figures[i];
+            text.FontSize = 22;
+            text.Alignment = TextAlign.MiddleLeft;
+        }
+
         Node hero = world.CreateNode("Hero", floor);
         hero.LocalPosition = new Vector3(1, 1, 0);
         hero.AddComponent<SpriteRenderer>().SortingOrder = 10;
