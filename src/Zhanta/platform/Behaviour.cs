@@ -34,7 +34,12 @@ public abstract class Behaviour
             }
 
             _enabled = value;
-            Refresh();
+
+            // Before it is attached (a copy being filled in) there is nothing to tell yet.
+            if (Node is not null)
+            {
+                Refresh();
+            }
         }
     }
 
