@@ -34,7 +34,12 @@ public abstract class Behaviour
             }
 
             _enabled = value;
-            Refresh();
+
+            // Before it is attached (a copy being filled in) there is nothing to tell yet.
+            if (Node is not null)
+            {
+                Refresh();
+            }
         }
     }
 
@@ -128,26 +133,25 @@ public abstract class Behaviour
             }
         }
 
-        if (shouldRun == _running)
+        if (shouldRun != _running)
         {
-            return;
+            _running = shouldRun;
+            if (shouldRun)
+            {
+                Node.World!.Register(this);
+                OnEnable();
+            }
+            else
+            {
+                Node.World?.Unregister(this);
+                OnDisable();
+            }
         }
 
-        _running = shouldRun;
-        if (shouldRun)
+        if (!_running && (!Node.ActiveInHierarchy || Node.World is null))
         {
-            Node.World!.Register(this);
-            OnEnable();
-        }
-        else
-        {
-            Node.World?.Unregister(this);
-            OnDisable();
-            if (!Node.ActiveInHierarchy || Node.World is null)
-            {
-                // Like an object switched off: its routines end with it.
-                StopAllRoutines();
-            }
+            // Like an object switched off: its routines end with it, even those of a behaviour already disabled.
+            StopAllRoutines();
         }
     }
 

@@ -30,5 +30,9 @@ public sealed class HeadlessHost
     /// <summary>Advances <paramref name="seconds"/> of game time, rounded up to whole frames.</summary>
     public void Wait(float seconds) => Frames(FramesFor(seconds));
 
-    public static int FramesFor(float seconds) => (int)Math.Ceiling((seconds * 60.0) - 1e-6);
+    /// <summary>
+    /// The frames after which a wait of <paramref name="seconds"/> started now has ended: the same sum of frame
+    /// times and the same tolerance as <see cref="Routine"/>, so 0.6 s is 36 frames although 0.6f is a hair above 0.6.
+    /// </summary>
+    public static int FramesFor(float seconds) => Math.Max(0, (int)Math.Ceiling((seconds - 1e-6) / (double)FrameSeconds));
 }

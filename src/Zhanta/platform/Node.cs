@@ -351,7 +351,9 @@ public sealed class Node
 
         GameWorld? old = _world;
         _world = world;
-        foreach (Behaviour behaviour in _behaviours)
+
+        // Snapshots: a behaviour waking here may add behaviours, or destroy its node (a duplicate manager).
+        foreach (Behaviour behaviour in _behaviours.ToArray())
         {
             if (old is not null)
             {
@@ -364,9 +366,12 @@ public sealed class Node
             }
         }
 
-        foreach (Node child in _children)
+        foreach (Node child in _children.ToArray())
         {
-            child.AttachToWorld(world);
+            if (!child.IsDestroyed)
+            {
+                child.AttachToWorld(world);
+            }
         }
     }
 
@@ -377,14 +382,14 @@ public sealed class Node
             return;
         }
 
-        foreach (Behaviour behaviour in _behaviours)
+        foreach (Behaviour behaviour in _behaviours.ToArray())
         {
             behaviour.HierarchyActiveChanged(nowActive);
         }
 
-        foreach (Node child in _children)
+        foreach (Node child in _children.ToArray())
         {
-            if (child._activeSelf)
+            if (child._activeSelf && !child.IsDestroyed)
             {
                 child.NotifyActiveChanged(nowActive);
             }

@@ -20,80 +20,97 @@ public static class AnimatorControllerLoader
             throw new ContentException(file, $"line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}", e.Message, e);
         }
 
-        using (document)
+        // Where the reading is, for a value of the wrong JSON kind ("next": 3).
+        string place = "$";
+        try
         {
-            JsonElement root = document.RootElement;
-            var parameters = new Dictionary<string, int>(StringComparer.Ordinal);
-            if (root.TryGetProperty("parameters", out JsonElement ps))
+            using (document)
             {
-                foreach (JsonProperty p in ps.EnumerateObject())
-                {
-                    parameters[p.Name] = p.Value.GetInt32();
-                }
+                return Read(resources, path, file, document.RootElement, ref place);
             }
-
-            var states = new List<AnimatorState>();
-            int i = 0;
-            foreach (JsonElement s in Array(root, "states", file))
-            {
-                string place = $"states[{i++}]";
-                string name = Str(s, "name", file, place);
-                string clipRef = Str(s, "clip", file, place);
-                SpriteClip clip = resources.LoadClip(clipRef) ?? throw new ContentException(file, place, $"no clip \"{clipRef}\"");
-                string? next = s.TryGetProperty("next", out JsonElement n) ? n.GetString() : null;
-                states.Add(new AnimatorState(name, clip, next));
-            }
-
-            var names = states.Select(static s => s.Name).ToHashSet(StringComparer.Ordinal);
-            var transitions = new List<AnimatorTransition>();
-            i = 0;
-            if (root.TryGetProperty("transitions", out JsonElement ts))
-            {
-                foreach (JsonElement t in ts.EnumerateArray())
-                {
-                    string place = $"transitions[{i++}]";
-                    string from = Str(t, "from", file, place);
-                    string to = Str(t, "to", file, place);
-                    if ((from != "Any" && !names.Contains(from)) || !names.Contains(to))
-                    {
-                        throw new ContentException(file, place, $"unknown state in \"{from}\" → \"{to}\"");
-                    }
-
-                    string? trigger = t.TryGetProperty("trigger", out JsonElement tr) ? tr.GetString() : null;
-                    var conditions = new List<(string, int)>();
-                    if (t.TryGetProperty("when", out JsonElement when))
-                    {
-                        foreach (JsonProperty c in when.EnumerateObject())
-                        {
-                            conditions.Add((c.Name, c.Value.GetInt32()));
-                        }
-                    }
-
-                    if (trigger is null && conditions.Count == 0)
-                    {
-                        throw new ContentException(file, place, "a transition needs a \"trigger\" or a \"when\"");
-                    }
-
-                    transitions.Add(new AnimatorTransition(from, to, trigger, conditions));
-                }
-            }
-
-            foreach (AnimatorState state in states)
-            {
-                if (state.Next is not null && !names.Contains(state.Next))
-                {
-                    throw new ContentException(file, $"state \"{state.Name}\"", $"unknown next state \"{state.Next}\"");
-                }
-            }
-
-            string defaultState = root.TryGetProperty("default", out JsonElement d) ? d.GetString()! : states.FirstOrDefault()?.Name ?? string.Empty;
-            if (!names.Contains(defaultState))
-            {
-                throw new ContentException(file, "default", $"unknown state \"{defaultState}\"");
-            }
-
-            return new AnimatorController(path, defaultState, states, transitions, parameters);
         }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            throw new ContentException(file, place, e.Message, e);
+        }
+    }
+
+    private static AnimatorController Read(Resources resources, string path, string file, JsonElement root, ref string place)
+    {
+        var parameters = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (root.TryGetProperty("parameters", out JsonElement ps))
+        {
+            place = "parameters";
+            foreach (JsonProperty p in ps.EnumerateObject())
+            {
+                parameters[p.Name] = p.Value.GetInt32();
+            }
+        }
+
+        var states = new List<AnimatorState>();
+        place = "$";
+        int i = 0;
+        foreach (JsonElement s in Array(root, "states", file))
+        {
+            place = $"states[{i++}]";
+            string name = Str(s, "name", file, place);
+            string clipRef = Str(s, "clip", file, place);
+            SpriteClip clip = resources.LoadClip(clipRef) ?? throw new ContentException(file, place, $"no clip \"{clipRef}\"");
+            string? next = s.TryGetProperty("next", out JsonElement n) ? n.GetString() : null;
+            states.Add(new AnimatorState(name, clip, next));
+        }
+
+        var names = states.Select(static s => s.Name).ToHashSet(StringComparer.Ordinal);
+        var transitions = new List<AnimatorTransition>();
+        i = 0;
+        place = "transitions";
+        if (root.TryGetProperty("transitions", out JsonElement ts))
+        {
+            foreach (JsonElement t in ts.EnumerateArray())
+            {
+                place = $"transitions[{i++}]";
+                string from = Str(t, "from", file, place);
+                string to = Str(t, "to", file, place);
+                if ((from != "Any" && !names.Contains(from)) || !names.Contains(to))
+                {
+                    throw new ContentException(file, place, $"unknown state in \"{from}\" → \"{to}\"");
+                }
+
+                string? trigger = t.TryGetProperty("trigger", out JsonElement tr) ? tr.GetString() : null;
+                var conditions = new List<(string, int)>();
+                if (t.TryGetProperty("when", out JsonElement when))
+                {
+                    foreach (JsonProperty c in when.EnumerateObject())
+                    {
+                        conditions.Add((c.Name, c.Value.GetInt32()));
+                    }
+                }
+
+                if (trigger is null && conditions.Count == 0)
+                {
+                    throw new ContentException(file, place, "a transition needs a \"trigger\" or a \"when\"");
+                }
+
+                transitions.Add(new AnimatorTransition(from, to, trigger, conditions));
+            }
+        }
+
+        foreach (AnimatorState state in states)
+        {
+            if (state.Next is not null && !names.Contains(state.Next))
+            {
+                throw new ContentException(file, $"state \"{state.Name}\"", $"unknown next state \"{state.Next}\"");
+            }
+        }
+
+        place = "default";
+        string defaultState = root.TryGetProperty("default", out JsonElement d) ? d.GetString()! : states.FirstOrDefault()?.Name ?? string.Empty;
+        if (!names.Contains(defaultState))
+        {
+            throw new ContentException(file, "default", $"unknown state \"{defaultState}\"");
+        }
+
+        return new AnimatorController(path, defaultState, states, transitions, parameters);
     }
 
     private static string Str(JsonElement e, string name, string file, string place) =>

@@ -68,7 +68,9 @@ public sealed class LayoutLoader
         Node node;
         if (element.TryGetProperty("template", out JsonElement include))
         {
-            string path = include.GetString() ?? string.Empty;
+            string path = include.ValueKind == JsonValueKind.String
+                ? include.GetString()!
+                : throw new ContentException(_file, place + ".template", "a template is named by its path, a string");
             Node source = _resources.LoadTemplate(path) ?? throw new ContentException(_file, place + ".template", $"no template at \"{path}\"");
             node = NodeCloner.Clone(source);
         }
@@ -80,47 +82,59 @@ public sealed class LayoutLoader
         foreach (JsonProperty property in element.EnumerateObject())
         {
             string at = $"{place}.{property.Name}";
-            JsonElement value = property.Value;
-            switch (property.Name)
+            try
             {
-                case "template":
-                    break;
-                case "name":
-                    node.Name = value.GetString() ?? throw new ContentException(_file, at, "a name is a string");
-                    break;
-                case "active":
-                    node.SetActive(Read<bool>(value, at));
-                    break;
-                case "pos":
-                    node.LocalPosition = Read<Vector3>(value, at);
-                    break;
-                case "rot":
-                    node.LocalRotation = Read<float>(value, at);
-                    break;
-                case "scale":
-                    Vector3 s = Read<Vector3>(value, at);
-                    node.LocalScale = value.GetArrayLength() == 2 ? new Vector3(s.X, s.Y, 1f) : s;
-                    break;
-                case "rect":
-                    node.Rect = ReadRect(value, at, node.Rect);
-                    break;
-                case "components":
-                    ReadComponents(node, value, at);
-                    break;
-                case "children":
-                    int i = 0;
-                    foreach (JsonElement child in value.EnumerateArray())
-                    {
-                        node.AddChild(ReadNode(child, $"{at}[{i++}]"));
-                    }
-
-                    break;
-                default:
-                    throw new ContentException(_file, at, "unknown key (name, active, pos, rot, scale, rect, components, children, template)");
+                ReadKey(node, property.Name, property.Value, at);
+            }
+            catch (InvalidOperationException e)
+            {
+                // A value of the wrong JSON kind ("children": 5).
+                throw new ContentException(_file, at, e.Message, e);
             }
         }
 
         return node;
+    }
+
+    private void ReadKey(Node node, string key, JsonElement value, string at)
+    {
+        switch (key)
+        {
+            case "template":
+                break;
+            case "name":
+                node.Name = value.GetString() ?? throw new ContentException(_file, at, "a name is a string");
+                break;
+            case "active":
+                node.SetActive(Read<bool>(value, at));
+                break;
+            case "pos":
+                node.LocalPosition = Read<Vector3>(value, at);
+                break;
+            case "rot":
+                node.LocalRotation = Read<float>(value, at);
+                break;
+            case "scale":
+                Vector3 s = Read<Vector3>(value, at);
+                node.LocalScale = value.GetArrayLength() == 2 ? new Vector3(s.X, s.Y, 1f) : s;
+                break;
+            case "rect":
+                node.Rect = ReadRect(value, at, node.Rect);
+                break;
+            case "components":
+                ReadComponents(node, value, at);
+                break;
+            case "children":
+                int i = 0;
+                foreach (JsonElement child in value.EnumerateArray())
+                {
+                    node.AddChild(ReadNode(child, $"{at}[{i++}]"));
+                }
+
+                break;
+            default:
+                throw new ContentException(_file, at, "unknown key (name, active, pos, rot, scale, rect, components, children, template)");
+        }
     }
 
     private void ReadComponents(Node node, JsonElement components, string place)
@@ -129,6 +143,11 @@ public sealed class LayoutLoader
         foreach (JsonElement component in components.EnumerateArray())
         {
             string at = $"{place}[{i++}]";
+            if (component.ValueKind != JsonValueKind.Object)
+            {
+                throw new ContentException(_file, at, "a component is a JSON object");
+            }
+
             if (!component.TryGetProperty("type", out JsonElement typeName) || typeName.GetString() is not string name)
             {
                 throw new ContentException(_file, at, "a component needs its \"type\"");

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Zhanta.Platform;
+
+namespace Zhanta.Tests;
+
+/// <summary>A headless game on the real content (or a fixture folder) with a data folder of its own.</summary>
+public sealed class TestGame : IDisposable
+{
+    public TestGame(int seed = 1, string? contentRoot = null)
+    {
+        DataRoot = Path.Combine(Path.GetTempPath(), "zhanta-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataRoot);
+        Host = new HeadlessHost(contentRoot ?? ContentLocator.Find(), DataRoot, seed);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameRuntime Runtime => Host.Runtime;
+
+    public World World => Host.World;
+
+    public Input Input => Host.World.Input;
+
+    public string DataRoot { get; }
+
+    public void Frame() => Host.Frame();
+
+    public void Frames(int count) => Host.Frames(count);
+
+    /// <summary>A node at the top of the world with one behaviour of class T.</summary>
+    public T Spawn<T>(string name, Vector3 position = default)
+        where T : Behaviour, new()
+    {
+        Node node = World.CreateNode(name);
+        node.LocalPosition = position;
+        return node.AddComponent<T>();
+    }
+
+    /// <summary>Press and release at one screen point; both are seen by the next frame.</summary>
+    public void Tap(Vector2 screen)
+    {
+        Input.Queue(InputCommand.Down(screen));
+        Input.Queue(InputCommand.Up(screen));
+    }
+
+    public void Dispose()
+    {
+        // Tear the world down so that its behaviours let go of the process-wide log.
+        foreach (Node root in World.Roots.ToArray())
+        {
+            root.DestroyImmediate();
+        }
+
+        try
+        {
+            Directory.Delete(DataRoot, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
