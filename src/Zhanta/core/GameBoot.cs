@@ -10,12 +10,14 @@ namespace Zhanta.Core;
 public static class GameBoot
 {
     /// <summary>Objects that live for the whole run, created from their templates in this order.</summary>
-    public static readonly string[] PersistentObjects = ["Core/ShowLog", "Core/PoolManager", "Core/AudManager"];
+    public static readonly string[] PersistentObjects = ["Core/ShowLog", "Core/PoolManager", "Core/AudManager", "Core/TipSayManager"];
 
     public const string StartScreen = "UI/Start/TitleScreen";
 
     public static void Start(GameRuntime runtime)
     {
+        // The bus is process-wide: handlers and messages of an earlier game in this process must not reach this one.
+        EventManager.Clear();
         foreach (string path in PersistentObjects)
         {
             if (runtime.Resources.Instantiate(path) is Node node)

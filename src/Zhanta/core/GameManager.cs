@@ -1,0 +1,595 @@
+using System.Numerics;
+using Zhanta.Combat;
+using Zhanta.Platform;
+using Zhanta.Save;
+using Zhanta.Ui;
+
+namespace Zhanta.Core;
+
+/// <summary>
+/// The state of a run: the hero's coins, keys and item counts, the flags floors and characters consult, the play
+/// time and the ban lists; and the flow between floors. Every change of a resource goes through an operation
+/// here, which tells the HUD on the bus.
+/// </summary>
+public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManager
+{
+    public const string FloorPath = "Level/Level";
+
+    public bool canOprate = true;
+    public int canOprateNum;
+    public Player? player;
+    public Node? currLevelObj;
+    public bool isUpStair;
+    public bool canHaveHurtEnd = true;
+    public bool isBattle;
+    public int fileNum = 1;
+    public int bloodNum = 1;
+    public bool eatBloodFruit;
+    public float coin;
+    public int yellowKeyNum;
+    public int blueKeyNum;
+    public int redKeyNum;
+    public bool[] unLockLevel = new bool[100];
+    public int quitIdLevel;
+    public bool isBloodMoon;
+    public float bloodMoonTimer = 90;
+    public int circleNum;
+    public int redTurnNum;
+    public int stoneNum;
+    public int keyNum;
+    public int wishFlower;
+    public int ballNum;
+    public int finalSwordNum;
+    public bool haveSword;
+    public bool isWin;
+    public bool isSavePro;
+    public bool isKillPro;
+    public int enemyRoomNum;
+    public int itemRoomNum;
+    public int shopItemRoomNum;
+    public PlayerDieData? playerDieData;
+    public bool save1;
+    public bool save2;
+    public bool isLocalSke;
+    public bool isLocalVoid;
+    public bool isLocalGarden;
+    public bool isNoBeHurt;
+    public List<string> aritifactBanList = new();
+    public List<string> turnBanList = new();
+    public float gameTimer;
+    public Node? towerMan;
+    public Behaviour? soulBoss;
+    public bool meibiTeam;
+    public List<bool> isAttackFiveTower = new();
+    public List<Sprite> eventIcon = new();
+
+    /// <summary>The number of the floor now loaded (meaningful while <see cref="currLevelObj"/> exists).</summary>
+    public int currLevelId;
+
+    /// <summary>Runs when a floor object has been created, to set it up (the floor registry hooks in here).</summary>
+    public static event Action<GameManager, Node, int>? FloorCreated;
+
+    /// <summary>Runs before a floor object is destroyed, to save it (the floor registry hooks in here).</summary>
+    public static event Action<GameManager, int>? FloorUnloading;
+
+    private Player Hero => player ?? Player.instance ?? throw new InvalidOperationException("the hero is not in the game");
+
+    /// <summary>Start-up, once, when the manager first becomes active: the panels, the HUD's figures, the frame rate.</summary>
+    protected internal override void Awake()
+    {
+        base.Awake();
+        if (Existing != this)
+        {
+            return;
+        }
+
+        player ??= Player.instance;
+        PanelManager.Init();
+        GameBoot.OpenFirstPanels();
+        UpdateMathData();
+        UpdateBoundeUI();
+        Runtime.VSync = false;
+        Runtime.TargetFrameRate = 60;
+        OnAssignAndriod();
+    }
+
+    /// <summary>Frames the 10 × 10 floor in the middle of the picture (x 320–960, y 40–680).</summary>
+    public void OnAssignAndriod()
+    {
+        World.Camera.OrthographicSize = Camera.ScreenHeight / 2f / 64f;
+        World.Camera.Position = new Vector2(4.5f, 4.5f);
+    }
+
+    protected internal override void Update()
+    {
+        EventManager.Update();
+        CalculateDieTimer();
+    }
+
+    public void CalculateDieTimer()
+    {
+        if (playerDieData is { isDie: true, dieTimer: > 0 } && player is { currHp: > 0 })
+        {
+            playerDieData.dieTimer -= Time.DeltaTime;
+        }
+    }
+
+    public void UpdateMathData()
+    {
+        Player? hero = player ?? Player.instance;
+        EventManager.AddMsg(new MsgMathData
+        {
+            hp = hero?.currHp ?? 0,
+            damage = hero?.damage ?? 0,
+            armor = hero?.armor ?? 0,
+            coin = coin,
+            yellowKey = yellowKeyNum,
+            redKey = redKeyNum,
+            blueKey = blueKeyNum,
+        });
+    }
+
+    public void UpdateBoundeUI() => EventManager.AddMsg(new MsgMainBoundle
+    {
+        redTurnNum = redTurnNum,
+        keyNum = keyNum,
+        stoneNum = stoneNum,
+        circleNum = circleNum,
+        flowerNum = wishFlower,
+        ballNum = ballNum,
+        finalSwordNum = finalSwordNum,
+    });
+
+    public void UpdateMainName(string str) => EventManager.AddMsg(new MsgMainName { myName = str });
+
+    public void UpdateGardenUI(bool isOpen) => EventManager.AddMsg(new MsgOpenGardenUI { isOpen = isOpen });
+
+    public void AddCoin(float amount)
+    {
+        coin += amount;
+        UpdateMathData();
+    }
+
+    public bool ReCoin(float amount)
+    {
+        if (coin < amount)
+        {
+            TipSayManager.Instance.Say("<color=red>金币不足</color>");
+            return false;
+        }
+
+        coin -= amount;
+        UpdateMathData();
+        return true;
+    }
+
+    public void AddKey(int amount, string str)
+    {
+        switch (str)
+        {
+            case "黄色":
+                yellowKeyNum += amount;
+                break;
+            case "蓝色":
+                blueKeyNum += amount;
+                break;
+            case "红色":
+                redKeyNum += amount;
+                break;
+        }
+
+        UpdateMathData();
+    }
+
+    public bool ReKey(int amount, string str)
+    {
+        switch (str)
+        {
+            case "黄色":
+                return Spend(ref yellowKeyNum, amount);
+            case "蓝色":
+                return Spend(ref blueKeyNum, amount);
+            case "红色":
+                return Spend(ref redKeyNum, amount);
+            case "门":
+                if (keyNum < amount)
+                {
+                    return false;
+                }
+
+                keyNum -= 1;
+                UpdateBoundeUI();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    public void ChangeCircle(int amount) => ChangeItem(ref circleNum, amount);
+
+    public void ChangeRedTurn(int amount) => ChangeItem(ref redTurnNum, amount);
+
+    public void ChangeStone(int amount) => ChangeItem(ref stoneNum, amount);
+
+    public void ChangeKey(int amount) => ChangeItem(ref keyNum, amount);
+
+    public void ChangeFlower(int amount) => ChangeItem(ref wishFlower, amount);
+
+    public void ChangeBall(int amount) => ChangeItem(ref ballNum, amount);
+
+    public void ChangeFinalSword(int amount) => ChangeItem(ref finalSwordNum, amount);
+
+    public void ChangeDamage(int amount)
+    {
+        Player hero = Hero;
+        hero.oriDamage += amount;
+        hero.damage = hero.oriDamage;
+        hero.dieDamage += amount;
+        hero.dieOriDamage += amount;
+        UpdateMathData();
+    }
+
+    public void ChangeArmor(int amount)
+    {
+        Player hero = Hero;
+        hero.oriArmor += amount;
+        hero.armor = hero.oriArmor;
+        hero.dieArmor += amount;
+        hero.dieOriArmor += amount;
+        UpdateMathData();
+    }
+
+    public void ChangePlayerHp(int amount)
+    {
+        if (amount >= 0)
+        {
+            Hero.AddHp(amount);
+        }
+
+        UpdateMathData();
+    }
+
+    public void CreateHurtDamage(int damage, Vector3 pos) => Float(PoolManager.Instance.GetDamageNum(), damage.ToString(System.Globalization.CultureInfo.InvariantCulture), pos);
+
+    public void CreateAddHpNum(int amount, Vector3 pos) => Float(PoolManager.Instance.GetAddHpNum(), amount.ToString(System.Globalization.CultureInfo.InvariantCulture), pos);
+
+    public void CreateOtherText(string str, Vector3 pos) => Float(PoolManager.Instance.GetOtherText(), str, pos);
+
+    public void LoadLevel(int id)
+    {
+        UnloadCurrLevel();
+        Node? template = ResManager.LoadObj(FloorPath + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (template is null)
+        {
+            return;
+        }
+
+        Node floor = NodeCloner.Clone(template);
+        floor.LocalPosition = Vector3.Zero;
+        World.Add(floor);
+        currLevelObj = floor;
+        currLevelId = id;
+        FloorCreated?.Invoke(this, floor, id);
+        quitIdLevel = id;
+        PanelManager.Open<GamePanel>();
+        Hero.OpenFinalSword();
+        if (id is >= 61 and <= 80)
+        {
+            isLocalSke = true;
+        }
+        else if (id is >= 81 and <= 100)
+        {
+            isLocalGarden = true;
+        }
+        else if (id == 160)
+        {
+            isLocalVoid = true;
+        }
+        else
+        {
+            isLocalSke = false;
+            isLocalVoid = false;
+            isLocalGarden = false;
+        }
+    }
+
+    public void UnloadCurrLevel()
+    {
+        if (currLevelObj is null)
+        {
+            return;
+        }
+
+        if (SaveManager.instance is SaveManager saves)
+        {
+            saves.levelData = null;
+        }
+
+        FloorUnloading?.Invoke(this, currLevelId);
+        currLevelObj.DestroyImmediate();
+        currLevelObj = null;
+    }
+
+    public void NextLevel(bool firEnter, int currId)
+    {
+        isUpStair = true;
+        int target = firEnter ? currId : currLevelObj is null ? 0 : currLevelId + 1;
+        UnloadCurrLevel();
+        LoadLevel(target);
+    }
+
+    public void ForwardLevel()
+    {
+        isUpStair = false;
+        int target = currLevelObj is null ? 1 : currLevelId - 1;
+        UnloadCurrLevel();
+        LoadLevel(target);
+    }
+
+    public void OriLevel(int id)
+    {
+        UnloadCurrLevel();
+        LoadLevel(id);
+    }
+
+    public void ChooseBgm()
+    {
+        if (AudManager.instance is AudManager aud)
+        {
+            aud.PlayBgm(aud.bgmDic.GetValueOrDefault(haveSword ? "拿到终剑" : "游戏"));
+        }
+    }
+
+    public bool isInBanListAritifact(string str) => aritifactBanList?.Contains(str) == true;
+
+    public bool isInBanListTurn(string str) => turnBanList?.Contains(str) == true;
+
+    public void AddArtifactBanList(string str) => AddOnce(aritifactBanList, str);
+
+    public void AddTurnBanList(string str) => AddOnce(turnBanList, str);
+
+    public void ReArtifactBanList(string str) => aritifactBanList.Remove(str);
+
+    public void ReTurnBanList(string str) => turnBanList.Remove(str);
+
+    public void MeiBiAddTeam()
+    {
+        meibiTeam = true;
+        UpdateGardenUI(true);
+    }
+
+    public void MeiBiReTeam()
+    {
+        meibiTeam = false;
+        UpdateGardenUI(true);
+    }
+
+    public bool IsAttackAllFiveTower() => isAttackFiveTower.TrueForAll(static f => f);
+
+    /// <summary>Play time as (seconds, minutes, hours); the hours wrap at 60.</summary>
+    public (int Seconds, int Minutes, int Hours) GetGameTimer()
+    {
+        int seconds = (int)MathF.Floor(gameTimer % 60f);
+        float m = MathF.Floor(gameTimer / 60f);
+        int minutes = (int)MathF.Floor(m % 60f);
+        float h = MathF.Floor(m / 60f);
+        int hours = (int)MathF.Floor(h % 60f);
+        return (seconds, minutes, hours);
+    }
+
+    /// <summary>The play time as the settings and slot panels show it.</summary>
+    public static string GameTimerText(float timer)
+    {
+        float m = MathF.Floor(timer / 60f);
+        float h = MathF.Floor(m / 60f);
+        return $"<color=yellow> {(int)MathF.Floor(h % 60f)} </color> 时 <color=yellow> {(int)MathF.Floor(m % 60f)} </color> 分 <color=yellow> {(int)MathF.Floor(timer % 60f)} </color> 秒 ";
+    }
+
+    public void Save(ref MainData? data)
+    {
+        data ??= new MainData();
+        Player hero = Hero;
+        data.playerCurrHp = hero.currHp;
+        data.damage = hero.damage;
+        data.armor = hero.armor;
+        data.oriDamage = hero.oriDamage;
+        data.oriArmor = hero.oriArmor;
+        data.oriHp = hero.oriHp;
+        data.sheepStep = hero.sheepStep;
+        data.dogStep = hero.dogStep;
+        data.dieDamage = hero.dieDamage;
+        data.dieOriDamage = hero.dieOriDamage;
+        data.dieArmor = hero.dieArmor;
+        data.dieOriArmor = hero.dieOriArmor;
+        data.dieHp = hero.dieHp;
+        data.dieOriHp = hero.dieOriHp;
+        data.coin = coin;
+        data.yellowKeyNum = yellowKeyNum;
+        data.redKeyNum = redKeyNum;
+        data.blueKeyNum = blueKeyNum;
+        data.unLockLevel = unLockLevel;
+        data.quitIdLevel = quitIdLevel;
+        data.circleNum = circleNum;
+        data.keyNum = keyNum;
+        data.stoneNum = stoneNum;
+        data.wishFlower = wishFlower;
+        data.ballNum = ballNum;
+        data.finalSwordNum = finalSwordNum;
+        data.haveSword = haveSword;
+        data.isWin = isWin;
+        data.isBloodMoon = isBloodMoon;
+        data.bloodMoonTimer = bloodMoonTimer;
+        data.enemyRoomNum = enemyRoomNum;
+        data.itemRoomNum = itemRoomNum;
+        data.shopItemRoomNum = shopItemRoomNum;
+        data.playerDieData = playerDieData ?? new PlayerDieData();
+        data.save1 = save1;
+        data.save2 = save2;
+        data.isSavePro = isSavePro;
+        data.isKillPro = isKillPro;
+        data.isLocalSke = isLocalSke;
+        data.isLocalVoid = isLocalVoid;
+        data.isLocalGarden = isLocalGarden;
+        data.isNoBeHurt = isNoBeHurt;
+        data.aritifactBanList = aritifactBanList;
+        data.turnBanList = turnBanList;
+        data.gameTimer = gameTimer;
+        data.meibiTeam = meibiTeam;
+        data.isAttackFiveTower = isAttackFiveTower;
+        data.redTurn = redTurnNum;
+        data.isNew = false;
+    }
+
+    public void Load(MainData? data)
+    {
+        if (data is null || data.isNew)
+        {
+            ClearData();
+            return;
+        }
+
+        Player hero = Hero;
+        hero.currHp = data.playerCurrHp;
+        hero.damage = data.damage;
+        hero.armor = data.armor;
+        hero.oriDamage = data.oriDamage;
+        hero.oriArmor = data.oriArmor;
+        hero.oriHp = data.oriHp;
+        hero.sheepStep = data.sheepStep;
+        hero.dogStep = data.dogStep;
+        hero.dieDamage = data.dieDamage;
+        hero.dieOriDamage = data.dieOriDamage;
+        hero.dieArmor = data.dieArmor;
+        hero.dieOriArmor = data.dieOriArmor;
+        hero.dieHp = data.dieHp;
+        hero.dieOriHp = data.dieOriHp;
+        coin = data.coin;
+        yellowKeyNum = data.yellowKeyNum;
+        redKeyNum = data.redKeyNum;
+        blueKeyNum = data.blueKeyNum;
+        unLockLevel = data.unLockLevel;
+        quitIdLevel = data.quitIdLevel;
+        circleNum = data.circleNum;
+        keyNum = data.keyNum;
+        stoneNum = data.stoneNum;
+        wishFlower = data.wishFlower;
+        ballNum = data.ballNum;
+        finalSwordNum = data.finalSwordNum;
+        haveSword = data.haveSword;
+        isWin = data.isWin;
+        isBloodMoon = data.isBloodMoon;
+        bloodMoonTimer = data.bloodMoonTimer;
+        enemyRoomNum = data.enemyRoomNum;
+        itemRoomNum = data.itemRoomNum;
+        shopItemRoomNum = data.shopItemRoomNum;
+        playerDieData = data.playerDieData;
+        save1 = data.save1;
+        save2 = data.save2;
+        isSavePro = data.isSavePro;
+        isKillPro = data.isKillPro;
+        isLocalSke = data.isLocalSke;
+        isLocalVoid = data.isLocalVoid;
+        isLocalGarden = data.isLocalGarden;
+        isNoBeHurt = data.isNoBeHurt;
+        aritifactBanList = data.aritifactBanList;
+        turnBanList = data.turnBanList;
+        gameTimer = data.gameTimer;
+        meibiTeam = data.meibiTeam;
+        isAttackFiveTower = data.isAttackFiveTower;
+        redTurnNum = data.redTurn;
+    }
+
+    public void ClearData()
+    {
+        Player hero = Hero;
+        hero.currHp = 125;
+        hero.oriHp = 125;
+        hero.damage = 1;
+        hero.oriDamage = 1;
+        hero.armor = 1;
+        hero.oriArmor = 1;
+        hero.dieHp = 125;
+        hero.dieOriHp = 125;
+        hero.dieDamage = 1;
+        hero.dieOriDamage = 1;
+        hero.dieArmor = 1;
+        hero.dieOriArmor = 1;
+        hero.sheepStep = 0;
+        hero.dogStep = 0;
+        coin = 0;
+        yellowKeyNum = 0;
+        blueKeyNum = 0;
+        redKeyNum = 0;
+        wishFlower = 0;
+        ballNum = 0;
+        finalSwordNum = 0;
+        stoneNum = 0;
+        keyNum = 0;
+        circleNum = 0;
+        redTurnNum = 0;
+        unLockLevel = new bool[200];
+        quitIdLevel = 0;
+        haveSword = false;
+        isWin = false;
+        isBloodMoon = false;
+        isSavePro = false;
+        isKillPro = false;
+        enemyRoomNum = 0;
+        itemRoomNum = 0;
+        shopItemRoomNum = 0;
+        save1 = false;
+        save2 = false;
+        isLocalSke = false;
+        isLocalVoid = false;
+        isLocalGarden = false;
+        bloodMoonTimer = 90;
+        isNoBeHurt = true;
+        gameTimer = 0;
+        aritifactBanList = new List<string>();
+        turnBanList = new List<string>();
+        meibiTeam = false;
+        isAttackFiveTower = [false, false, false, false, false];
+        playerDieData = new PlayerDieData();
+        Log.Info("进行了数据清空");
+    }
+
+    private bool Spend(ref int count, int amount)
+    {
+        if (count < amount)
+        {
+            return false;
+        }
+
+        count -= amount;
+        UpdateMathData();
+        return true;
+    }
+
+    private void ChangeItem(ref int count, int amount)
+    {
+        count += amount;
+        UpdateBoundeUI();
+    }
+
+    private static void AddOnce(List<string> list, string str)
+    {
+        if (!list.Contains(str))
+        {
+            list.Add(str);
+        }
+    }
+
+    private static void Float(Node? number, string text, Vector3 pos)
+    {
+        if (number is null)
+        {
+            return;
+        }
+
+        number.Position = new Vector3(pos.X, pos.Y, 0f);
+        if ((number.Find("Text") ?? number).GetComponent<Text>() is Text label)
+        {
+            label.Value = text;
+        }
+    }
+}

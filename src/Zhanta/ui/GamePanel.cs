@@ -1,0 +1,187 @@
+using System.Globalization;
+using Zhanta.Core;
+using Zhanta.Platform;
+
+namespace Zhanta.Ui;
+
+/// <summary>
+/// The heads-up display while a floor is played: the hero's figures, coins and keys, the floor's name, the item
+/// bar and the buttons to the other panels. It computes nothing: every figure arrives on the bus.
+/// </summary>
+public sealed class GamePanel : BasePanel
+{
+    public Text? hpText;
+    public Text? damageText;
+    public Text? armorText;
+    public Text? coinText;
+    public Text? yellowKeyText;
+    public Text? redKeyText;
+    public Text? blueKeyText;
+    public Text? flowerText;
+    public Text? ballText;
+    public Text? finalSwordText;
+    public Text? mainNameText;
+    public Button? compassButton;
+    public Button? enemyButton;
+    public Button? achiButton;
+    public Button? redTurnButton;
+    public Button? keyButton;
+    public Button? circleButton;
+    public Button? stoneButton;
+    public Button? flowerButton;
+    public Button? ballButton;
+    public Button? finalSwordButton;
+    public Button? setButton;
+    public Button? eventButton;
+    public Image? eventIcon;
+    public Text? redTurnText;
+    public Text? keyText;
+    public Text? circleText;
+    public Text? stoneText;
+    public Node? garden;
+    public Button? peopleTeamButton;
+    public Button? bagButton;
+    public Node? coinTip;
+
+    private const string Bar = "ItemBar/Viewport/Content/";
+
+    public override void OnInit()
+    {
+        path = "UI/Panel/GamePanel";
+        type = PanelType.Panel;
+        EventManager.AddMsgDic("MsgMathData", UpdateMathData);
+        EventManager.AddMsgDic("MsgMainName", UpdateMainName);
+        EventManager.AddMsgDic("MsgMainBoundle", UpdateBoundleData);
+        EventManager.AddMsgDic("MsgMainEventIcon", EventIcon);
+        EventManager.AddMsgDic("MsgMainCoinTip", EventCoinTip);
+        EventManager.AddMsgDic("MsgOpenGardenUI", OpenGardenUI);
+        GameManager.Instance.ChooseBgm();
+    }
+
+    public override void OnShow(object?[] par)
+    {
+        SeekUI();
+        AssignUI(par);
+    }
+
+    public override void OnClose()
+    {
+        EventManager.ReMsgDic("MsgMathData", UpdateMathData);
+        EventManager.ReMsgDic("MsgMainName", UpdateMainName);
+        EventManager.ReMsgDic("MsgMainBoundle", UpdateBoundleData);
+        EventManager.ReMsgDic("MsgMainEventIcon", EventIcon);
+        EventManager.ReMsgDic("MsgMainCoinTip", EventCoinTip);
+        EventManager.ReMsgDic("MsgOpenGardenUI", OpenGardenUI);
+    }
+
+    public void SeekUI()
+    {
+        hpText = Find<Text>("NumText/HpText");
+        damageText = Find<Text>("NumText/DamageText");
+        armorText = Find<Text>("NumText/ArmorText");
+        coinText = Find<Text>("NumText/CoinText");
+        yellowKeyText = Find<Text>("NumText/YellowKey");
+        redKeyText = Find<Text>("NumText/RedKey");
+        blueKeyText = Find<Text>("NumText/BlueKey");
+        flowerText = Find<Text>(Bar + "Flower/Num");
+        ballText = Find<Text>(Bar + "Ball/Num");
+        finalSwordText = Find<Text>(Bar + "Sword/Num");
+        compassButton = Find<Button>(Bar + "Compass");
+        enemyButton = Find<Button>(Bar + "Enemy");
+        achiButton = Find<Button>(Bar + "Achi");
+        redTurnButton = Find<Button>(Bar + "RedTurn");
+        keyButton = Find<Button>(Bar + "Key");
+        circleButton = Find<Button>(Bar + "Circle");
+        stoneButton = Find<Button>(Bar + "Stone");
+        flowerButton = Find<Button>(Bar + "Flower");
+        ballButton = Find<Button>(Bar + "Ball");
+        finalSwordButton = Find<Button>(Bar + "Sword");
+        setButton = Find<Button>("Setting");
+        eventButton = Find<Button>("Event");
+        eventIcon = Find<Image>("Event");
+        redTurnText = Find<Text>(Bar + "RedTurn/Num");
+        keyText = Find<Text>(Bar + "Key/Num");
+        circleText = Find<Text>(Bar + "Circle/Num");
+        stoneText = Find<Text>(Bar + "Stone/Num");
+        garden = Find("Garden");
+        garden?.SetActive(false);
+        peopleTeamButton = Find<Button>("Garden/PeopleTeam");
+        bagButton = Find<Button>("Garden/Bag");
+        peopleTeamButton?.AddListener(TeamButton);
+        bagButton?.AddListener(BagButton);
+        coinTip = Find("TowCoinTip");
+        coinTip?.SetActive(false);
+        mainNameText = Find<Text>("Name/Name");
+        GameManager.Instance.UpdateBoundeUI();
+    }
+
+    public void AssignUI(object?[] par) => GameManager.Instance.UpdateMathData();
+
+    public void UpdateMathData(MsgBase msgBase)
+    {
+        var msg = (MsgMathData)msgBase;
+        Set(hpText, msg.hp);
+        Set(damageText, msg.damage);
+        Set(armorText, msg.armor);
+        if (coinText is not null)
+        {
+            coinText.Value = msg.coin.ToString(CultureInfo.InvariantCulture);
+        }
+
+        Set(yellowKeyText, msg.yellowKey);
+        Set(redKeyText, msg.redKey);
+        Set(blueKeyText, msg.blueKey);
+    }
+
+    public void UpdateBoundleData(MsgBase msgBase)
+    {
+        var msg = (MsgMainBoundle)msgBase;
+        Set(redTurnText, msg.redTurnNum);
+        Set(keyText, msg.keyNum);
+        Set(stoneText, msg.stoneNum);
+        Set(circleText, msg.circleNum);
+        Set(flowerText, msg.flowerNum);
+        Set(ballText, msg.ballNum);
+        Set(finalSwordText, msg.finalSwordNum);
+    }
+
+    public void UpdateMainName(MsgBase msgBase)
+    {
+        if (mainNameText is not null)
+        {
+            mainNameText.Value = ((MsgMainName)msgBase).myName;
+        }
+    }
+
+    public void EventIcon(MsgBase msg)
+    {
+        if (eventIcon is not null)
+        {
+            eventIcon.Sprite = ((MsgMainEventIcon)msg).sprite;
+        }
+    }
+
+    public void EventCoinTip(MsgBase msg) => coinTip?.SetActive(((MsgMainCoinTip)msg).isOpen);
+
+    public void OpenGardenUI(MsgBase msgBase)
+    {
+        garden?.SetActive(((MsgOpenGardenUI)msgBase).isOpen);
+        peopleTeamButton?.Node.SetActive(GameManager.Instance.meibiTeam);
+    }
+
+    public void TeamButton()
+    {
+    }
+
+    public void BagButton()
+    {
+    }
+
+    private static void Set(Text? text, int value)
+    {
+        if (text is not null)
+        {
+            text.Value = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

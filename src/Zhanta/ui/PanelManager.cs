@@ -1,0 +1,83 @@
+using Zhanta.Core;
+using Zhanta.Platform;
+
+namespace Zhanta.Ui;
+
+/// <summary>
+/// Opens panels by class (at most one of each), hangs their visuals into the layers of the interface root and
+/// closes them by class name. While a battle runs, only the death panel opens.
+/// </summary>
+public static class PanelManager
+{
+    public static readonly Dictionary<string, BasePanel> panels = new(StringComparer.Ordinal);
+    public static readonly Dictionary<PanelType, Node> panelPos = new();
+    public static Node? root;
+
+    public static void Init()
+    {
+        panels.Clear();
+        panelPos.Clear();
+        GameRuntime runtime = GameRuntime.Current ?? throw new InvalidOperationException("no game is running");
+        root = runtime.World.FindRoot("Root");
+        if (root is null)
+        {
+            return;
+        }
+
+        foreach ((PanelType type, string name) in new[] { (PanelType.Panel, "Panel"), (PanelType.Tip, "Tip"), (PanelType.Black, "Black") })
+        {
+            if (root.Find(name) is Node layer)
+            {
+                panelPos[type] = layer;
+            }
+        }
+    }
+
+    public static void Open<T>(params object?[] par)
+        where T : BasePanel, new()
+    {
+        string key = typeof(T).Name;
+        if (key != "DiePanel" && GameManager.Existing?.isBattle == true)
+        {
+            return;
+        }
+
+        if (panels.ContainsKey(key) || root is null)
+        {
+            return;
+        }
+
+        T panel = root.AddComponent<T>();
+        panels[key] = panel;
+        panel.OnInit();
+        panel.Init();
+        if (panel.item is Node item && panelPos.TryGetValue(panel.type, out Node? layer))
+        {
+            item.SetParent(layer);
+        }
+
+        panel.OnShow(par ?? []);
+    }
+
+    public static void Close(string myName)
+    {
+        if (!panels.TryGetValue(myName, out BasePanel? panel))
+        {
+            return;
+        }
+
+        panel.OnClose();
+        panels.Remove(myName);
+        panel.item?.DestroyImmediate();
+        panel.item = null;
+        RemoveBehaviour(panel);
+    }
+
+    /// <summary>Whether a panel of this class name is open.</summary>
+    public static bool IsOpen(string name) => panels.ContainsKey(name);
+
+    public static T? Get<T>()
+        where T : BasePanel => panels.GetValueOrDefault(typeof(T).Name) as T;
+
+    private static void RemoveBehaviour(BasePanel panel) => panel.Node.RemoveComponent(panel);
+}
