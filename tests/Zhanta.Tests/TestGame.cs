@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zhanta.Core;
 using Zhanta.Platform;
 
 namespace Zhanta.Tests;
@@ -6,18 +7,24 @@ namespace Zhanta.Tests;
 /// <summary>A headless game on the real content (or a fixture folder) with a data folder of its own.</summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(int seed = 1, string? contentRoot = null)
+    /// <param name="audio">What reaches the sound device; silence unless a test records it.</param>
+    /// <param name="boot">Start the game as the program does (persistent objects, first panels).</param>
+    public TestGame(int seed = 1, string? contentRoot = null, IAudioOutput? audio = null, bool boot = false)
     {
         DataRoot = Path.Combine(Path.GetTempPath(), "zhanta-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataRoot);
-        Host = new HeadlessHost(contentRoot ?? ContentLocator.Find(), DataRoot, seed);
+        Host = new HeadlessHost(contentRoot ?? ContentLocator.Find(), DataRoot, seed, audio);
+        if (boot)
+        {
+            GameBoot.Start(Runtime);
+        }
     }
 
     public HeadlessHost Host { get; }
 
     public GameRuntime Runtime => Host.Runtime;
 
-    public World World => Host.World;
+    public GameWorld World => Host.World;
 
     public Input Input => Host.World.Input;
 
@@ -26,6 +33,8 @@ public sealed class TestGame : IDisposable
     public void Frame() => Host.Frame();
 
     public void Frames(int count) => Host.Frames(count);
+
+    public void Wait(float seconds) => Host.Wait(seconds);
 
     /// <summary>A node at the top of the world with one behaviour of class T.</summary>
     public T Spawn<T>(string name, Vector3 position = default)
@@ -45,7 +54,8 @@ public sealed class TestGame : IDisposable
 
     public void Dispose()
     {
-        // Tear the world down so that its behaviours let go of the process-wide log.
+        // Tear the world down so that its behaviours let go of the process-wide log and bus.
+        EventManager.Clear();
         foreach (Node root in World.Roots.ToArray())
         {
             root.DestroyImmediate();

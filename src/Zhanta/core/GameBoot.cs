@@ -1,5 +1,6 @@
 using Zhanta.Diagnostics;
 using Zhanta.Platform;
+using Zhanta.Ui;
 
 namespace Zhanta.Core;
 
@@ -10,9 +11,8 @@ namespace Zhanta.Core;
 public static class GameBoot
 {
     /// <summary>Objects that live for the whole run, created from their templates in this order.</summary>
-    public static readonly string[] PersistentObjects = ["Core/ShowLog", "Core/PoolManager", "Core/AudManager", "Core/TipSayManager"];
-
-    public const string StartScreen = "UI/Start/TitleScreen";
+    public static readonly string[] PersistentObjects =
+        ["Core/ShowLog", "Core/PoolManager", "Core/AudManager", "Core/TipSayManager", "Core/SaveManager", "Core/Player", "Core/GameManager"];
 
     public static void Start(GameRuntime runtime)
     {
@@ -31,9 +31,23 @@ public static class GameBoot
             runtime.World.CreateNode("ShowLog").AddComponent<ShowLog>();
         }
 
-        if (runtime.Resources.Instantiate(StartScreen) is Node title)
+        ScriptPanels.Open = OpenPanels;
+    }
+
+    /// <summary>The panels the game opens when it starts.</summary>
+    public static void OpenFirstPanels() => OpenMainMenu();
+
+    /// <summary>The screen a run starts from and returns to.</summary>
+    public static void OpenMainMenu() => PanelManager.Open<TitlePanel>();
+
+    private static IEnumerable<(string, Node)> OpenPanels(GameRuntime runtime)
+    {
+        foreach ((string name, BasePanel panel) in PanelManager.panels)
         {
-            title.SetParent(runtime.Ui.Panel);
+            if (panel.item is Node item && item.ActiveInHierarchy)
+            {
+                yield return (name, item);
+            }
         }
     }
 }

@@ -16,6 +16,7 @@ public sealed class GameRuntime
         Audio = new Audio(options.AudioOutput);
         Random = new GameRandom(options.Seed);
         DataRoot = options.DataRoot;
+        DataFolder.Current = new DataFolder(options.DataRoot);
         TextMeasurer = options.TextMeasurer;
         World = new GameWorld(this);
         Ui = new UiRoot(World);

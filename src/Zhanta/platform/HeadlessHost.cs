@@ -8,9 +8,9 @@ public sealed class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public HeadlessHost(string contentRoot, string dataRoot, int seed)
+    public HeadlessHost(string contentRoot, string dataRoot, int seed, IAudioOutput? audio = null)
     {
-        Runtime = new GameRuntime(new RuntimeOptions(contentRoot, dataRoot, seed, new SilentAudioOutput(), new ApproximateTextMeasurer()));
+        Runtime = new GameRuntime(new RuntimeOptions(contentRoot, dataRoot, seed, audio ?? new SilentAudioOutput(), new ApproximateTextMeasurer()));
     }
 
     public GameRuntime Runtime { get; }

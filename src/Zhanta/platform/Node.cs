@@ -228,6 +228,15 @@ public sealed class Node
         return behaviour;
     }
 
+    /// <summary>Destroys one behaviour of this node now and takes it off the node.</summary>
+    public void RemoveComponent(Behaviour behaviour)
+    {
+        if (_behaviours.Remove(behaviour))
+        {
+            behaviour.DestroyFromNode();
+        }
+    }
+
     public T? GetComponent<T>()
         where T : class
     {

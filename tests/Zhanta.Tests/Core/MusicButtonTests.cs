@@ -42,7 +42,7 @@ public sealed class MusicButtonTests : IDisposable
 
     public MusicButtonTests()
     {
-        _game = new TestGame(_device);
+        _game = new TestGame(audio: _device, boot: true);
         _layoutFile = Path.Combine(_game.Runtime.DataRoot, "SoundButtons.json");
         File.WriteAllText(_layoutFile, Layout);
     }

@@ -11,7 +11,7 @@ public sealed class TipSayManagerTests : IDisposable
 {
     private static readonly Vector2 FloorCentre = new(640f, 360f);
 
-    private readonly TestGame _game = new();
+    private readonly TestGame _game = new(boot: true);
 
     public void Dispose() => _game.Dispose();
 

@@ -41,7 +41,7 @@ public sealed class ScrollView : Behaviour, IScrollHandler, IDragHandler
         Offset = Math.Clamp(offset, 0f, MaxOffset);
         if (_content?.Rect is UiRect rect)
         {
-            rect.AnchoredPosition = Vertical ? new Vector2(rect.AnchoredPosition.X, Offset) : new Vector2(-Offset, rect.AnchoredPosition.Y);
+            rect.AnchoredPosition = Vertical ? new Vector2(rect.AnchoredPosition.X, -Offset) : new Vector2(-Offset, rect.AnchoredPosition.Y);
         }
     }
 
