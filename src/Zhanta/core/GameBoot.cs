@@ -32,6 +32,9 @@ public static class GameBoot
         }
 
         ScriptPanels.Open = OpenPanels;
+        ScriptTargets.Register("GameManager", static () => GameManager.Existing);
+        ScriptTargets.Register("SaveManager", static () => Save.SaveManager.instance);
+        StateSnapshot.Sections["GameManager"] = static _ => GameManager.Existing is GameManager gm ? StateSnapshot.Members(gm) : null;
     }
 
     /// <summary>The panels the game opens when it starts.</summary>

@@ -93,7 +93,7 @@ public static class Expectation
                 case JsonValueKind.Number:
                     if (double.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out double wanted))
                     {
-                        return value.GetValue<double>().CompareTo(wanted);
+                        return double.Parse(value.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture).CompareTo(wanted);
                     }
 
                     return null;
