@@ -31,6 +31,7 @@ public static class GameBoot
             runtime.World.CreateNode("ShowLog").AddComponent<ShowLog>();
         }
 
+        runtime.World.CreateNode("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
         ScriptPanels.Open = OpenPanels;
         ScriptTargets.Register("GameManager", static () => GameManager.Existing);
         ScriptTargets.Register("SaveManager", static () => Save.SaveManager.instance);
