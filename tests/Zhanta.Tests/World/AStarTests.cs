@@ -241,9 +241,9 @@ public sealed class AStarTests : IDisposable
     [InlineData(2, 60)]
     [InlineData(3, 100)]
     [InlineData(4, 17)]
-    public void OpenListOrderMatchesTheLibrarysIntrospectiveSort(int seed, int count)
+    public void OpenListOrderMatchesTheLibrarysIntrosort(int seed, int count)
     {
-        // The library's list sort is the same introspective sort; equal scores expose any difference in its steps.
+        // The library's list sort is the same introsort; equal scores expose any difference in its steps.
         var random = new Random(seed);
         for (int round = 0; round < 50; round++)
         {
