@@ -329,6 +329,37 @@ public sealed class GeneratedArtTests
     }
 
     [Fact]
+    public void ShiftMovesThePictureAndFadeClearsAnEvenDither()
+    {
+        const string Source = """
+            sheet width=12 cell=4x4 outline=no
+            legend
+            r red
+
+            image block
+            rrrr
+            rrrr
+            rrrr
+            rrrr
+
+            frame moved shift=2,-1 : block
+            frame half fade=8 : block
+            frame gone fade=16 : block
+            """;
+        GeneratedSheet sheet = SheetBuilder.Build(SheetParser.Parse("T", "T.txt", Source), LoadPalette());
+        bool Opaque(int x, int y) => sheet.Rgba[(((y * 12) + x) * 4) + 3] == 255;
+        for (int y = 0; y < 4; y++)
+        {
+            for (int x = 0; x < 4; x++)
+            {
+                Assert.Equal(x >= 2 && y <= 2, Opaque(x, y));
+                Assert.Equal((x + y) % 2 == 1, Opaque(4 + x, y)); // half of 16 in the ordered pattern is a checkerboard
+                Assert.False(Opaque(8 + x, y));
+            }
+        }
+    }
+
+    [Fact]
     public void FrameDataKeepsBordersPivotsClipsAndEvents()
     {
         const string Source = """
@@ -375,6 +406,10 @@ public sealed class GeneratedArtTests
     [InlineData("image a-b\nr\n", 1, "letters, digits")]
     [InlineData("sprite f\n", 1, "unknown line \"sprite\"")]
     [InlineData("image a\nr\n\nframe f : a\nclip c fps=0 : f\n", 5, "fps must be positive")]
+    [InlineData("image a\nr\n\nframe f fade=17 : a\n", 4, "fade is 0 to 16")]
+    [InlineData("image a\nr\n\nframe f fade=-1 : a\n", 4, "fade is 0 to 16")]
+    [InlineData("image a\nr\n\nframe f shift=0.5,0 : a\n", 4, "shift is whole pixels")]
+    [InlineData("image a\nr\n\nframe f shift=1 : a\n", 4, "shift needs 2 numbers")]
     public void BrokenSourceIsReportedAtItsLine(string body, int line, string reason)
     {
         string source = "sheet cell=4x4\nlegend\nr red\n\n" + body;
