@@ -177,6 +177,16 @@ public sealed class GeneratedArtTests
     [InlineData("Sprites/Ui#icon_settings")]
     [InlineData("Sprites/Ui#icon_sun")]
     [InlineData("Sprites/Ui#icon_blood_moon")]
+    [InlineData("Sprites/Ui#item_redturn")]
+    [InlineData("Sprites/Ui#item_rustykey")]
+    [InlineData("Sprites/Ui#item_circle")]
+    [InlineData("Sprites/Ui#item_stone")]
+    [InlineData("Sprites/Ui#item_flower")]
+    [InlineData("Sprites/Ui#item_ball")]
+    [InlineData("Sprites/Ui#item_sword")]
+    [InlineData("Sprites/Ui#slot_frame")]
+    [InlineData("Sprites/Ui#bar_back")]
+    [InlineData("Sprites/Ui#name_plate")]
     public void SpriteReferencedByTheGameExists(string reference)
     {
         string[] parts = reference.Split('#');
@@ -204,7 +214,7 @@ public sealed class GeneratedArtTests
     public void NineSliceFramesHaveBordersThatLeaveAMiddle()
     {
         SpriteSheet ui = Load("Ui");
-        foreach (string name in new[] { "panel", "button", "button_pressed", "tip" })
+        foreach (string name in new[] { "panel", "button", "button_pressed", "tip", "slot_frame", "bar_back", "name_plate" })
         {
             Sprite frame = ui.Frame(name)!;
             Assert.False(frame.Border.IsEmpty, name);
@@ -213,6 +223,27 @@ public sealed class GeneratedArtTests
         }
 
         Assert.All(ui.Frames.Values.Where(f => f.Name.StartsWith("icon_", StringComparison.Ordinal)), f => Assert.True(f.Border.IsEmpty));
+    }
+
+    // A recolouring typo (a swap that matches nothing) would give two sprites one picture.
+    [Theory]
+    [InlineData("Item", "potion,potion_big,key_yellow,key_blue,key_red,key_rusty,gem_red,gem_blue,coin_bag,candy")]
+    [InlineData("Ui", "item_redturn,item_rustykey,item_circle,item_stone,item_flower,item_ball,item_sword,icon_key_yellow,icon_attack")]
+    public void SpritesOfOneGroupShowDifferentPictures(string sheetName, string frameNames)
+    {
+        SpriteSheet sheet = Load(sheetName);
+        GeneratedSheet pixels = Generated(sheetName);
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        (int Width, int Height)? size = null;
+        foreach (string name in frameNames.Split(','))
+        {
+            Sprite frame = sheet.Frame(name) ?? throw new Xunit.Sdk.XunitException($"{sheetName}: no frame {name}");
+            size ??= (frame.Width, frame.Height);
+            Assert.Equal(size, (frame.Width, frame.Height));
+            string picture = Convert.ToBase64String(Cut(pixels, frame));
+            Assert.False(seen.TryGetValue(picture, out string? twin), $"{sheetName}: {name} looks exactly like {twin}");
+            seen[picture] = name;
+        }
     }
 
     [Theory]
