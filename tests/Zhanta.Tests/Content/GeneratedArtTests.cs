@@ -146,6 +146,10 @@ public sealed class GeneratedArtTests
     [InlineData("Sprites/Tower#water")]
     [InlineData("Sprites/Tower#convey")]
     [InlineData("Sprites/Tower#portal")]
+    [InlineData("Sprites/Tower#door_yellow_open")]
+    [InlineData("Sprites/Tower#door_blue_open")]
+    [InlineData("Sprites/Tower#door_red_open")]
+    [InlineData("Sprites/Tower#door_rusty_open")]
     [InlineData("Sprites/Marker#rune_0")]
     [InlineData("Sprites/Marker#rune_3")]
     [InlineData("Sprites/Marker#target")]
@@ -228,6 +232,7 @@ public sealed class GeneratedArtTests
     // A recolouring typo (a swap that matches nothing) would give two sprites one picture.
     [Theory]
     [InlineData("Item", "potion,potion_big,key_yellow,key_blue,key_red,key_rusty,gem_red,gem_blue,coin_bag,candy")]
+    [InlineData("Tower", "door_yellow,door_blue,door_red,door_rusty")]
     [InlineData("Ui", "item_redturn,item_rustykey,item_circle,item_stone,item_flower,item_ball,item_sword,icon_key_yellow,icon_attack")]
     public void SpritesOfOneGroupShowDifferentPictures(string sheetName, string frameNames)
     {
@@ -281,6 +286,54 @@ public sealed class GeneratedArtTests
         {
             Assert.NotEqual(pixels, Cut(Generated("Tower"), other));
         }
+    }
+
+    // Floors made in Tiled refer to tower tiles by id (row × 8 + column), so a frame never moves.
+    [Theory]
+    [InlineData("ground_0", 0)]
+    [InlineData("wall_0", 3)]
+    [InlineData("stairs_up", 6)]
+    [InlineData("stairs_down", 7)]
+    [InlineData("water_0", 8)]
+    [InlineData("convey_0", 10)]
+    [InlineData("portal_3", 17)]
+    [InlineData("door_yellow", 18)]
+    [InlineData("door_blue", 19)]
+    [InlineData("door_red", 20)]
+    [InlineData("door_rusty", 21)]
+    [InlineData("door_yellow_open_0", 22)]
+    [InlineData("door_rusty_open_3", 37)]
+    public void TowerTileKeepsItsTiledId(string frameName, int id)
+    {
+        Sprite tile = Load("Tower").Frame(frameName) ?? throw new Xunit.Sdk.XunitException($"no tile {frameName}");
+        Assert.Equal((32, 32), (tile.Width, tile.Height));
+        Assert.Equal(id, ((tile.Y / 32) * 8) + (tile.X / 32));
+    }
+
+    [Theory]
+    [InlineData("yellow")]
+    [InlineData("blue")]
+    [InlineData("red")]
+    [InlineData("rusty")]
+    public void DoorFillsItsCellAndItsOpeningPlaysOnceAndThinsAway(string colour)
+    {
+        SpriteSheet tower = Load("Tower");
+        GeneratedSheet pixels = Generated("Tower");
+        Sprite door = tower.Frame("door_" + colour)!;
+        int covered = Covered(Cut(pixels, door));
+        Assert.Equal(32 * 32, covered);
+
+        SpriteClip clip = tower.Clip($"door_{colour}_open") ?? throw new Xunit.Sdk.XunitException($"no clip door_{colour}_open");
+        Assert.False(clip.Loop);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => $"door_{colour}_open_{i}"), clip.Frames.Select(f => f.Name));
+        foreach (Sprite frame in clip.Frames)
+        {
+            int now = Covered(Cut(pixels, frame));
+            Assert.True(now < covered, $"{frame.Name} covers {now} pixels, no fewer than the frame before");
+            covered = now;
+        }
+
+        Assert.True(covered < 32 * 32 / 4, $"the last opening frame still covers {covered} pixels");
     }
 
     [Theory]
@@ -502,6 +555,17 @@ public sealed class GeneratedArtTests
         }
 
         return pixels;
+    }
+
+    private static int Covered(byte[] rgba)
+    {
+        int count = 0;
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            count += rgba[i] > 0 ? 1 : 0;
+        }
+
+        return count;
     }
 
     private static int FirstDifference(byte[] expected, byte[] actual)
