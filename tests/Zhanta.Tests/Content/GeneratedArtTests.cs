@@ -134,6 +134,77 @@ public sealed class GeneratedArtTests
         }
     }
 
+    // The look while the hero's body lies on a floor plays the same aniDir clips with "ghost_" in front.
+    [Theory]
+    [InlineData("idle_down")]
+    [InlineData("idle_up")]
+    [InlineData("idle_left")]
+    [InlineData("idle_right")]
+    [InlineData("walk_down")]
+    [InlineData("walk_up")]
+    [InlineData("walk_left")]
+    [InlineData("walk_right")]
+    public void GhostClipFollowsTheLivingClip(string clipName)
+    {
+        SpriteSheet hero = Load("Hero");
+        SpriteClip living = hero.Clip(clipName)!;
+        SpriteClip ghost = hero.Clip("ghost_" + clipName) ?? throw new Xunit.Sdk.XunitException($"no clip ghost_{clipName}");
+        Assert.Equal(living.Frames.Select(f => "ghost_" + f.Name), ghost.Frames.Select(f => f.Name));
+        Assert.Equal((living.Fps, living.Loop), (ghost.Fps, ghost.Loop));
+    }
+
+    [Fact]
+    public void EveryHeroFrameHasASeeThroughGhost()
+    {
+        SpriteSheet hero = Load("Hero");
+        GeneratedSheet pixels = Generated("Hero");
+        Palette palette = LoadPalette();
+        Sprite[] living = [.. hero.Frames.Values.Where(f => !f.Name.StartsWith("ghost_", StringComparison.Ordinal) && f.Name != "dead_body")];
+        Assert.Equal(20, living.Length);
+        foreach (Sprite frame in living)
+        {
+            Sprite ghost = hero.Frame("ghost_" + frame.Name) ?? throw new Xunit.Sdk.XunitException($"no ghost_{frame.Name}");
+            Assert.Equal((frame.Width, frame.Height), (ghost.Width, ghost.Height));
+            byte[] picture = Cut(pixels, ghost);
+            Assert.NotEqual(Cut(pixels, frame), picture);
+            int drawn = 0, seeThrough = 0;
+            for (int i = 0; i < picture.Length; i += 4)
+            {
+                var pixel = new Rgba(picture[i], picture[i + 1], picture[i + 2], picture[i + 3]);
+                drawn += pixel.IsClear ? 0 : 1;
+                seeThrough += !pixel.IsClear && !pixel.IsOpaque && pixel != palette[SheetBuilder.ShadowColour] ? 1 : 0;
+            }
+
+            Assert.True(seeThrough * 3 >= drawn, $"ghost_{frame.Name}: only {seeThrough} of {drawn} pixels let the floor show through");
+        }
+
+        Assert.Equal(living.Length * 2 + 1, hero.Frames.Count);
+    }
+
+    [Fact]
+    public void DeadBodyLiesDownInGrey()
+    {
+        Sprite body = Load("Hero").Frame("dead_body") ?? throw new Xunit.Sdk.XunitException("no dead_body");
+        Palette palette = LoadPalette();
+        string[] greys = ["stone_hi", "stone_light", "stone", "stone_dark", "floor_light", "floor", "floor_dark", "night", "outline", "shadow"];
+        byte[] picture = Cut(Generated("Hero"), body);
+        int left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1;
+        for (int i = 0; i < picture.Length; i += 4)
+        {
+            var pixel = new Rgba(picture[i], picture[i + 1], picture[i + 2], picture[i + 3]);
+            if (pixel.IsClear || pixel == palette[SheetBuilder.ShadowColour])
+            {
+                continue;
+            }
+
+            (int x, int y) = (i / 4 % body.Width, i / 4 / body.Width);
+            Assert.True(greys.Any(g => palette[g] == pixel), $"dead_body pixel ({x}, {y}) is {pixel}, not a grey");
+            (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x), Math.Min(top, y), Math.Max(bottom, y));
+        }
+
+        Assert.True(right - left > (bottom - top) * 5 / 4, "the body lies: it is clearly wider than tall");
+    }
+
     [Theory]
     [InlineData("Sprites/Tower#ground_0")]
     [InlineData("Sprites/Tower#ground_1")]
