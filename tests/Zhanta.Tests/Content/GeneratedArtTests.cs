@@ -134,6 +134,77 @@ public sealed class GeneratedArtTests
         }
     }
 
+    // The look while the hero's body lies on a floor plays the same aniDir clips with "ghost_" in front.
+    [Theory]
+    [InlineData("idle_down")]
+    [InlineData("idle_up")]
+    [InlineData("idle_left")]
+    [InlineData("idle_right")]
+    [InlineData("walk_down")]
+    [InlineData("walk_up")]
+    [InlineData("walk_left")]
+    [InlineData("walk_right")]
+    public void GhostClipFollowsTheLivingClip(string clipName)
+    {
+        SpriteSheet hero = Load("Hero");
+        SpriteClip living = hero.Clip(clipName)!;
+        SpriteClip ghost = hero.Clip("ghost_" + clipName) ?? throw new Xunit.Sdk.XunitException($"no clip ghost_{clipName}");
+        Assert.Equal(living.Frames.Select(f => "ghost_" + f.Name), ghost.Frames.Select(f => f.Name));
+        Assert.Equal((living.Fps, living.Loop), (ghost.Fps, ghost.Loop));
+    }
+
+    [Fact]
+    public void EveryHeroFrameHasASeeThroughGhost()
+    {
+        SpriteSheet hero = Load("Hero");
+        GeneratedSheet pixels = Generated("Hero");
+        Palette palette = LoadPalette();
+        Sprite[] living = [.. hero.Frames.Values.Where(f => !f.Name.StartsWith("ghost_", StringComparison.Ordinal) && f.Name != "dead_body")];
+        Assert.Equal(20, living.Length);
+        foreach (Sprite frame in living)
+        {
+            Sprite ghost = hero.Frame("ghost_" + frame.Name) ?? throw new Xunit.Sdk.XunitException($"no ghost_{frame.Name}");
+            Assert.Equal((frame.Width, frame.Height), (ghost.Width, ghost.Height));
+            byte[] picture = Cut(pixels, ghost);
+            Assert.NotEqual(Cut(pixels, frame), picture);
+            int drawn = 0, seeThrough = 0;
+            for (int i = 0; i < picture.Length; i += 4)
+            {
+                var pixel = new Rgba(picture[i], picture[i + 1], picture[i + 2], picture[i + 3]);
+                drawn += pixel.IsClear ? 0 : 1;
+                seeThrough += !pixel.IsClear && !pixel.IsOpaque && pixel != palette[SheetBuilder.ShadowColour] ? 1 : 0;
+            }
+
+            Assert.True(seeThrough * 3 >= drawn, $"ghost_{frame.Name}: only {seeThrough} of {drawn} pixels let the floor show through");
+        }
+
+        Assert.Equal(living.Length * 2 + 1, hero.Frames.Count);
+    }
+
+    [Fact]
+    public void DeadBodyLiesDownInGrey()
+    {
+        Sprite body = Load("Hero").Frame("dead_body") ?? throw new Xunit.Sdk.XunitException("no dead_body");
+        Palette palette = LoadPalette();
+        string[] greys = ["stone_hi", "stone_light", "stone", "stone_dark", "floor_light", "floor", "floor_dark", "night", "outline", "shadow"];
+        byte[] picture = Cut(Generated("Hero"), body);
+        int left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1;
+        for (int i = 0; i < picture.Length; i += 4)
+        {
+            var pixel = new Rgba(picture[i], picture[i + 1], picture[i + 2], picture[i + 3]);
+            if (pixel.IsClear || pixel == palette[SheetBuilder.ShadowColour])
+            {
+                continue;
+            }
+
+            (int x, int y) = (i / 4 % body.Width, i / 4 / body.Width);
+            Assert.True(greys.Any(g => palette[g] == pixel), $"dead_body pixel ({x}, {y}) is {pixel}, not a grey");
+            (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x), Math.Min(top, y), Math.Max(bottom, y));
+        }
+
+        Assert.True(right - left > (bottom - top) * 5 / 4, "the body lies: it is clearly wider than tall");
+    }
+
     [Theory]
     [InlineData("Sprites/Tower#ground_0")]
     [InlineData("Sprites/Tower#ground_1")]
@@ -146,6 +217,10 @@ public sealed class GeneratedArtTests
     [InlineData("Sprites/Tower#water")]
     [InlineData("Sprites/Tower#convey")]
     [InlineData("Sprites/Tower#portal")]
+    [InlineData("Sprites/Tower#door_yellow_open")]
+    [InlineData("Sprites/Tower#door_blue_open")]
+    [InlineData("Sprites/Tower#door_red_open")]
+    [InlineData("Sprites/Tower#door_rusty_open")]
     [InlineData("Sprites/Marker#rune_0")]
     [InlineData("Sprites/Marker#rune_3")]
     [InlineData("Sprites/Marker#target")]
@@ -154,6 +229,22 @@ public sealed class GeneratedArtTests
     [InlineData("Sprites/Item#key_yellow")]
     [InlineData("Sprites/Item#key_blue")]
     [InlineData("Sprites/Item#key_red")]
+    [InlineData("Sprites/Item#key_rusty")]
+    [InlineData("Sprites/Item#gem_red")]
+    [InlineData("Sprites/Item#gem_blue")]
+    [InlineData("Sprites/Item#potion_big")]
+    [InlineData("Sprites/Item#coin_bag")]
+    [InlineData("Sprites/Item#candy")]
+    [InlineData("Sprites/Effects#strike")]
+    [InlineData("Sprites/Effects#puff")]
+    [InlineData("Sprites/Effects#door_dust_ud")]
+    [InlineData("Sprites/Effects#door_dust_lr")]
+    [InlineData("Sprites/Effects#blast_cross")]
+    [InlineData("Sprites/Effects#blast_square")]
+    [InlineData("Sprites/Effects#soul")]
+    [InlineData("Sprites/Effects#shield")]
+    [InlineData("Sprites/Hero#dead_body")]
+    [InlineData("Sprites/Hero#ghost_walk_down_0")]
     [InlineData("Sprites/Ui#panel")]
     [InlineData("Sprites/Ui#button")]
     [InlineData("Sprites/Ui#button_pressed")]
@@ -171,6 +262,16 @@ public sealed class GeneratedArtTests
     [InlineData("Sprites/Ui#icon_settings")]
     [InlineData("Sprites/Ui#icon_sun")]
     [InlineData("Sprites/Ui#icon_blood_moon")]
+    [InlineData("Sprites/Ui#item_redturn")]
+    [InlineData("Sprites/Ui#item_rustykey")]
+    [InlineData("Sprites/Ui#item_circle")]
+    [InlineData("Sprites/Ui#item_stone")]
+    [InlineData("Sprites/Ui#item_flower")]
+    [InlineData("Sprites/Ui#item_ball")]
+    [InlineData("Sprites/Ui#item_sword")]
+    [InlineData("Sprites/Ui#slot_frame")]
+    [InlineData("Sprites/Ui#bar_back")]
+    [InlineData("Sprites/Ui#name_plate")]
     public void SpriteReferencedByTheGameExists(string reference)
     {
         string[] parts = reference.Split('#');
@@ -198,7 +299,7 @@ public sealed class GeneratedArtTests
     public void NineSliceFramesHaveBordersThatLeaveAMiddle()
     {
         SpriteSheet ui = Load("Ui");
-        foreach (string name in new[] { "panel", "button", "button_pressed", "tip" })
+        foreach (string name in new[] { "panel", "button", "button_pressed", "tip", "slot_frame", "bar_back", "name_plate" })
         {
             Sprite frame = ui.Frame(name)!;
             Assert.False(frame.Border.IsEmpty, name);
@@ -207,6 +308,28 @@ public sealed class GeneratedArtTests
         }
 
         Assert.All(ui.Frames.Values.Where(f => f.Name.StartsWith("icon_", StringComparison.Ordinal)), f => Assert.True(f.Border.IsEmpty));
+    }
+
+    // A recolouring typo (a swap that matches nothing) would give two sprites one picture.
+    [Theory]
+    [InlineData("Item", "potion,potion_big,key_yellow,key_blue,key_red,key_rusty,gem_red,gem_blue,coin_bag,candy")]
+    [InlineData("Tower", "door_yellow,door_blue,door_red,door_rusty")]
+    [InlineData("Ui", "item_redturn,item_rustykey,item_circle,item_stone,item_flower,item_ball,item_sword,icon_key_yellow,icon_attack")]
+    public void SpritesOfOneGroupShowDifferentPictures(string sheetName, string frameNames)
+    {
+        SpriteSheet sheet = Load(sheetName);
+        GeneratedSheet pixels = Generated(sheetName);
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        (int Width, int Height)? size = null;
+        foreach (string name in frameNames.Split(','))
+        {
+            Sprite frame = sheet.Frame(name) ?? throw new Xunit.Sdk.XunitException($"{sheetName}: no frame {name}");
+            size ??= (frame.Width, frame.Height);
+            Assert.Equal(size, (frame.Width, frame.Height));
+            string picture = Convert.ToBase64String(Cut(pixels, frame));
+            Assert.False(seen.TryGetValue(picture, out string? twin), $"{sheetName}: {name} looks exactly like {twin}");
+            seen[picture] = name;
+        }
     }
 
     [Theory]
@@ -243,6 +366,113 @@ public sealed class GeneratedArtTests
         foreach (Sprite other in Load("Tower").Frames.Values.Where(f => f.Name != frameName))
         {
             Assert.NotEqual(pixels, Cut(Generated("Tower"), other));
+        }
+    }
+
+    // Floors made in Tiled refer to tower tiles by id (row × 8 + column), so a frame never moves.
+    [Theory]
+    [InlineData("ground_0", 0)]
+    [InlineData("wall_0", 3)]
+    [InlineData("stairs_up", 6)]
+    [InlineData("stairs_down", 7)]
+    [InlineData("water_0", 8)]
+    [InlineData("convey_0", 10)]
+    [InlineData("portal_3", 17)]
+    [InlineData("door_yellow", 18)]
+    [InlineData("door_blue", 19)]
+    [InlineData("door_red", 20)]
+    [InlineData("door_rusty", 21)]
+    [InlineData("door_yellow_open_0", 22)]
+    [InlineData("door_rusty_open_3", 37)]
+    public void TowerTileKeepsItsTiledId(string frameName, int id)
+    {
+        Sprite tile = Load("Tower").Frame(frameName) ?? throw new Xunit.Sdk.XunitException($"no tile {frameName}");
+        Assert.Equal((32, 32), (tile.Width, tile.Height));
+        Assert.Equal(id, ((tile.Y / 32) * 8) + (tile.X / 32));
+    }
+
+    [Theory]
+    [InlineData("yellow")]
+    [InlineData("blue")]
+    [InlineData("red")]
+    [InlineData("rusty")]
+    public void DoorFillsItsCellAndItsOpeningPlaysOnceAndThinsAway(string colour)
+    {
+        SpriteSheet tower = Load("Tower");
+        GeneratedSheet pixels = Generated("Tower");
+        Sprite door = tower.Frame("door_" + colour)!;
+        int covered = Covered(Cut(pixels, door));
+        Assert.Equal(32 * 32, covered);
+
+        SpriteClip clip = tower.Clip($"door_{colour}_open") ?? throw new Xunit.Sdk.XunitException($"no clip door_{colour}_open");
+        Assert.False(clip.Loop);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => $"door_{colour}_open_{i}"), clip.Frames.Select(f => f.Name));
+        foreach (Sprite frame in clip.Frames)
+        {
+            int now = Covered(Cut(pixels, frame));
+            Assert.True(now < covered, $"{frame.Name} covers {now} pixels, no fewer than the frame before");
+            covered = now;
+        }
+
+        Assert.True(covered < 32 * 32 / 4, $"the last opening frame still covers {covered} pixels");
+    }
+
+    [Theory]
+    [InlineData("strike", 4, false, 32, 32)]
+    [InlineData("puff", 5, false, 32, 32)]
+    [InlineData("door_dust_ud", 4, false, 32, 64)]
+    [InlineData("door_dust_lr", 4, false, 64, 32)]
+    [InlineData("blast_cross", 4, false, 96, 96)]
+    [InlineData("blast_square", 4, false, 96, 96)]
+    [InlineData("soul", 5, false, 32, 64)]
+    [InlineData("shield", 2, true, 32, 32)]
+    public void EffectClipHasItsFramesInOrderAndEveryFrameDiffers(string clipName, int frames, bool loop, int width, int height)
+    {
+        SpriteSheet effects = Load("Effects");
+        GeneratedSheet pixels = Generated("Effects");
+        SpriteClip clip = effects.Clip(clipName) ?? throw new Xunit.Sdk.XunitException($"no clip {clipName}");
+        Assert.Equal(loop, clip.Loop);
+        Assert.Equal(Enumerable.Range(0, frames).Select(i => $"{clipName}_{i}"), clip.Frames.Select(f => f.Name));
+        Assert.All(clip.Frames, f => Assert.Equal((width, height), (f.Width, f.Height)));
+        Assert.Equal(frames, clip.Frames.Select(f => Convert.ToBase64String(Cut(pixels, f))).Distinct(StringComparer.Ordinal).Count());
+        if (!loop)
+        {
+            // A one-shot effect dies away: it ends smaller than it was at its fullest.
+            int[] covered = [.. clip.Frames.Select(f => Covered(Cut(pixels, f)))];
+            Assert.True(covered[^1] < covered.Max(), $"{clipName} ends on its fullest frame");
+        }
+    }
+
+    // The blasts hurt the enemy's cell and its four neighbours (cross) or the whole 3 × 3 block (square): at its
+    // fullest the fire fills each of those cells and leaves the others alone.
+    [Theory]
+    [InlineData("blast_cross", "010111010")]
+    [InlineData("blast_square", "111111111")]
+    public void BlastCoversExactlyTheCellsItHurts(string clipName, string cells)
+    {
+        GeneratedSheet pixels = Generated("Effects");
+        Sprite fullest = Load("Effects").Clip(clipName)!.Frames[1];
+        byte[] picture = Cut(pixels, fullest);
+        for (int cell = 0; cell < 9; cell++)
+        {
+            int covered = 0;
+            for (int y = 0; y < 32; y++)
+            {
+                for (int x = 0; x < 32; x++)
+                {
+                    int at = (((((cell / 3) * 32) + y) * 96) + ((cell % 3) * 32) + x) * 4;
+                    covered += picture[at + 3] > 0 ? 1 : 0;
+                }
+            }
+
+            if (cells[cell] == '1')
+            {
+                Assert.True(covered > 32 * 32 * 3 / 4, $"{clipName}: cell {cell} is only {covered} pixels full");
+            }
+            else
+            {
+                Assert.Equal(0, covered);
+            }
         }
     }
 
@@ -329,6 +559,37 @@ public sealed class GeneratedArtTests
     }
 
     [Fact]
+    public void ShiftMovesThePictureAndFadeClearsAnEvenDither()
+    {
+        const string Source = """
+            sheet width=12 cell=4x4 outline=no
+            legend
+            r red
+
+            image block
+            rrrr
+            rrrr
+            rrrr
+            rrrr
+
+            frame moved shift=2,-1 : block
+            frame half fade=8 : block
+            frame gone fade=16 : block
+            """;
+        GeneratedSheet sheet = SheetBuilder.Build(SheetParser.Parse("T", "T.txt", Source), LoadPalette());
+        bool Opaque(int x, int y) => sheet.Rgba[(((y * 12) + x) * 4) + 3] == 255;
+        for (int y = 0; y < 4; y++)
+        {
+            for (int x = 0; x < 4; x++)
+            {
+                Assert.Equal(x >= 2 && y <= 2, Opaque(x, y));
+                Assert.Equal((x + y) % 2 == 1, Opaque(4 + x, y)); // half of 16 in the ordered pattern is a checkerboard
+                Assert.False(Opaque(8 + x, y));
+            }
+        }
+    }
+
+    [Fact]
     public void FrameDataKeepsBordersPivotsClipsAndEvents()
     {
         const string Source = """
@@ -375,6 +636,13 @@ public sealed class GeneratedArtTests
     [InlineData("image a-b\nr\n", 1, "letters, digits")]
     [InlineData("sprite f\n", 1, "unknown line \"sprite\"")]
     [InlineData("image a\nr\n\nframe f : a\nclip c fps=0 : f\n", 5, "fps must be positive")]
+    [InlineData("frame f paint=slash\n", 1, "draws 32×32 frames")]
+    [InlineData("frame f size=32x32 paint=shield phase=2\n", 1, "has phases 0 to 1")]
+    [InlineData("frame f paint=slot\n", 1, "at least 14×14")]
+    [InlineData("image a\nr\n\nframe f fade=17 : a\n", 4, "fade is 0 to 16")]
+    [InlineData("image a\nr\n\nframe f fade=-1 : a\n", 4, "fade is 0 to 16")]
+    [InlineData("image a\nr\n\nframe f shift=0.5,0 : a\n", 4, "shift is whole pixels")]
+    [InlineData("image a\nr\n\nframe f shift=1 : a\n", 4, "shift needs 2 numbers")]
     public void BrokenSourceIsReportedAtItsLine(string body, int line, string reason)
     {
         string source = "sheet cell=4x4\nlegend\nr red\n\n" + body;
@@ -430,6 +698,17 @@ public sealed class GeneratedArtTests
         }
 
         return pixels;
+    }
+
+    private static int Covered(byte[] rgba)
+    {
+        int count = 0;
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            count += rgba[i] > 0 ? 1 : 0;
+        }
+
+        return count;
     }
 
     private static int FirstDifference(byte[] expected, byte[] actual)
