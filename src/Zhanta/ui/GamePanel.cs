@@ -112,6 +112,7 @@ public sealed class GamePanel : BasePanel
         coinTip = Find("TowCoinTip");
         coinTip?.SetActive(false);
         mainNameText = Find<Text>("Name/Name");
+        compassButton?.AddListener(CompassButton);
         GameManager.Instance.UpdateBoundeUI();
     }
 
@@ -167,6 +168,13 @@ public sealed class GamePanel : BasePanel
     {
         garden?.SetActive(((MsgOpenGardenUI)msgBase).isOpen);
         peopleTeamButton?.Node.SetActive(GameManager.Instance.meibiTeam);
+    }
+
+    /// <summary>The floor list.</summary>
+    public void CompassButton()
+    {
+        PanelManager.Open<ChooseStairPanel>();
+        AudManager.instance?.PlayUI("点击");
     }
 
     public void TeamButton()
