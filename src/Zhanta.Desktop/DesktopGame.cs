@@ -137,6 +137,23 @@ public sealed class DesktopGame : Game
         CountBenchmarkFrame();
     }
 
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        _session?.Runtime.NotifyPaused(false);
+        base.OnActivated(sender, args);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        // Only a real player's window: a script or benchmark run is not paused by losing focus.
+        if (_script is null && _options.BenchmarkFrames is null)
+        {
+            _session?.Runtime.NotifyPaused(true);
+        }
+
+        base.OnDeactivated(sender, args);
+    }
+
     protected override void UnloadContent()
     {
         _session?.Dispose();

@@ -72,8 +72,10 @@ public sealed class GameSession : IDisposable
         return !IsOver;
     }
 
+    /// <summary>Ends the session as the application closes (the game saves what it must).</summary>
     public void Dispose()
     {
+        Runtime.NotifyQuitting();
         _steps?.Dispose();
         _runner?.Dispose();
     }

@@ -51,6 +51,23 @@ public sealed class GameRuntime
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Raised when the application loses focus (true) or gets it back (false).</summary>
+    public event Action<bool>? Paused;
+
+    /// <summary>Raised once when the application is about to close.</summary>
+    public event Action? Quitting;
+
+    /// <summary>The host says the application was paused (lost focus) or resumed.</summary>
+    public void NotifyPaused(bool paused) => Paused?.Invoke(paused);
+
+    /// <summary>The host says the application is closing; the game saves what it must.</summary>
+    public void NotifyQuitting()
+    {
+        Action? quitting = Quitting;
+        Quitting = null;
+        quitting?.Invoke();
+    }
+
     /// <summary>Asks the host to end the program after this frame.</summary>
     public void Quit() => QuitRequested = true;
 

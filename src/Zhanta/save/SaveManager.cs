@@ -29,7 +29,26 @@ public sealed class SaveManager : Behaviour
 
     public static string LevelFile(int id) => "Level" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    protected internal override void Awake() => instance = this;
+    protected internal override void Awake()
+    {
+        instance = this;
+        Runtime.Paused += OnPaused;
+        Runtime.Quitting += OnApplicationPause;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Runtime.Paused -= OnPaused;
+        Runtime.Quitting -= OnApplicationPause;
+    }
+
+    private void OnPaused(bool paused)
+    {
+        if (paused)
+        {
+            OnApplicationPause();
+        }
+    }
 
     public void SeekMainDataInterface() => Seek(iSaveMainManager);
 
@@ -204,7 +223,8 @@ public sealed class SaveManager : Behaviour
     /// <summary>The application is being paused or closed: save, unless a battle is running.</summary>
     public void OnApplicationPause()
     {
-        if (GameManager.Existing is GameManager { isBattle: false })
+        // Before a slot has been read there is no run to save.
+        if (mainData is not null && GameManager.Existing is GameManager { isBattle: false })
         {
             SaveAllData();
         }
