@@ -57,7 +57,7 @@ public sealed class SettingPanel : BasePanel
 
     public void OKButton()
     {
-        if (okTimer > 0f)
+        if (okTimer > TimerSlack)
         {
             return;
         }
