@@ -15,19 +15,11 @@ public sealed class ScriptedRun : IScriptHost
     private readonly StringWriter _out = new();
     private readonly StringWriter _error = new();
 
-    private ScriptedRun()
-    {
-    }
-
     public ScriptOutcome Outcome { get; private set; }
-
-    public int Frames { get; private set; }
 
     public TextWriter Out => _out;
 
     public TextWriter Error => _error;
-
-    public string Output => _out.ToString();
 
     public string Errors => _error.ToString();
 
@@ -47,7 +39,6 @@ public sealed class ScriptedRun : IScriptHost
         }
 
         run.Outcome = (ScriptOutcome)session.ExitCode;
-        run.Frames = frames;
         return run;
     }
 }
