@@ -4,12 +4,14 @@ using Zhanta.Platform;
 namespace Zhanta.Desktop;
 
 /// <summary>
-/// Sound through MonoGame: the music clip looped on one instance, effects fired and forgotten. Without an
-/// audio device the game stays silent and says so once in the log.
+/// Sound through MonoGame: the music clip looped on one instance, effects on instances of their own that are
+/// kept until they end, so that they can be cut short. Without an audio device the game stays silent and says
+/// so once in the log.
 /// </summary>
 public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
 {
     private readonly bool _available;
+    private readonly List<SoundEffectInstance> _effects = new();
     private SoundEffectInstance? _music;
 
     public DesktopAudioOutput()
@@ -52,9 +54,48 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    public void PlayEffect(AudioClip clip, float volume) => Sound(clip)?.Play(volume, 0f, 0f);
+    public void PlayEffect(AudioClip clip, float volume)
+    {
+        if (Sound(clip) is not SoundEffect effect)
+        {
+            return;
+        }
 
-    public void Dispose() => StopMusic();
+        ForgetFinishedEffects();
+        SoundEffectInstance instance = effect.CreateInstance();
+        instance.Volume = volume;
+        instance.Play();
+        _effects.Add(instance);
+    }
+
+    public void StopEffects()
+    {
+        foreach (SoundEffectInstance instance in _effects)
+        {
+            instance.Stop();
+            instance.Dispose();
+        }
+
+        _effects.Clear();
+    }
+
+    public void Dispose()
+    {
+        StopMusic();
+        StopEffects();
+    }
+
+    private void ForgetFinishedEffects()
+    {
+        for (int i = _effects.Count - 1; i >= 0; i--)
+        {
+            if (_effects[i].State == SoundState.Stopped)
+            {
+                _effects[i].Dispose();
+                _effects.RemoveAt(i);
+            }
+        }
+    }
 
     private SoundEffect? Sound(AudioClip clip)
     {

@@ -14,7 +14,7 @@ public static class GameBoot
 {
     /// <summary>Objects that live for the whole run, created from their templates in this order.</summary>
     public static readonly string[] PersistentObjects =
-        ["Core/ShowLog", "Core/PoolManager", "Core/AudManager", "Core/TipSayManager", "Core/SaveManager", "Core/StairItemManager", "Core/Player", "Core/TurnManager", "Core/ArtifactManager", "Core/GameManager"];
+        ["Core/ShowLog", "Core/PoolManager", "Core/AudManager", "Core/TipSayManager", "Core/SaveManager", "Core/StairItemManager", "Core/Player", "Core/TurnManager", "Core/ArtifactManager", "Core/AchiManager", "Core/GiftCode", "Core/GameManager"];
 
     public static void Start(GameRuntime runtime)
     {
@@ -42,11 +42,15 @@ public static class GameBoot
         StateSnapshot.Sections["GameManager"] = static _ => GameManager.Existing is GameManager gm ? StateSnapshot.Members(gm) : null;
     }
 
-    /// <summary>The panels the game opens when it starts.</summary>
-    public static void OpenFirstPanels() => OpenMainMenu();
+    /// <summary>The panels the game opens when it starts: the main menu, then the achievement pop-ups over everything.</summary>
+    public static void OpenFirstPanels()
+    {
+        OpenMainMenu();
+        PanelManager.Open<AchiPanel>();
+    }
 
     /// <summary>The screen a run starts from and returns to.</summary>
-    public static void OpenMainMenu() => PanelManager.Open<TitlePanel>();
+    public static void OpenMainMenu() => PanelManager.Open<MainPanel>();
 
     private static IEnumerable<(string, Node)> OpenPanels(GameRuntime runtime)
     {

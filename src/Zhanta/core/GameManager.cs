@@ -161,6 +161,14 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
 
         coin -= amount;
         UpdateMathData();
+
+        // The endless-coins gift code: every payment is given back at once.
+        if (Progression.GiftCode.instance is { isGetList: { Count: > Progression.GiftCode.EndlessCoinsCode } redeemed } && redeemed[Progression.GiftCode.EndlessCoinsCode])
+        {
+            coin += amount;
+            UpdateMathData();
+        }
+
         return true;
     }
 
@@ -394,6 +402,13 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         return $"<color=yellow> {(int)MathF.Floor(h % 60f)} </color> 时 <color=yellow> {(int)MathF.Floor(m % 60f)} </color> 分 <color=yellow> {(int)MathF.Floor(timer % 60f)} </color> 秒 ";
     }
 
+    /// <summary>Copies slot folder "Data" + <paramref name="fileNum1"/> onto "Data" + <paramref name="fileNum2"/>.</summary>
+    public void CopyFile(int fileNum1, int fileNum2)
+    {
+        string root = DataFolder.Current.Root;
+        CopyManager.CopyFileToOtherFile(root, SlotName(fileNum1), root, SlotName(fileNum2));
+    }
+
     public void Save(ref MainData? data)
     {
         data ??= new MainData();
@@ -561,6 +576,8 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         playerDieData = new PlayerDieData();
         Log.Info("进行了数据清空");
     }
+
+    private static string SlotName(int num) => "Data" + num.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private bool Spend(ref int count, int amount)
     {

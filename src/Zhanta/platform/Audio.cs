@@ -68,6 +68,9 @@ public sealed class Audio
         }
     }
 
+    /// <summary>Cuts every effect still sounding (interface, world and enemy sounds share this channel).</summary>
+    public void StopEffects() => _output.StopEffects();
+
     private void Remember(string name)
     {
         _played.Enqueue(name);
@@ -88,6 +91,11 @@ public interface IAudioOutput
     void SetMusicVolume(float volume);
 
     void PlayEffect(AudioClip clip, float volume);
+
+    /// <summary>Stops the effects still playing; an output that keeps none has nothing to stop.</summary>
+    void StopEffects()
+    {
+    }
 }
 
 /// <summary>The output of a host without sound: plays nothing.</summary>

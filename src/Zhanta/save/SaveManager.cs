@@ -11,6 +11,9 @@ namespace Zhanta.Save;
 /// </summary>
 public sealed class SaveManager : Behaviour
 {
+    /// <summary>How many save slots the slot screens offer.</summary>
+    public const int SlotCount = 6;
+
     public static SaveManager? instance;
 
     public List<ISaveMainManager> iSaveMainManager = new();
@@ -24,6 +27,9 @@ public sealed class SaveManager : Behaviour
     public ArtifactData? artifactData;
     public RandomData? randomData;
 
+    /// <summary>A slot's main record has been read in this run, so the game's state is that slot's.</summary>
+    public bool slotLoaded;
+
     /// <summary>The folder of the slot in use, "Data" + N.</summary>
     public static string SlotFolder => "Data" + (GameManager.Existing?.fileNum ?? 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -34,6 +40,13 @@ public sealed class SaveManager : Behaviour
         instance = this;
         Runtime.Paused += OnPaused;
         Runtime.Quitting += OnApplicationPause;
+        Diagnostics.ScriptTargets.Register("SaveManager", static () => instance);
+
+        // A slot copy cut short by a crash is finished or undone before any slot is read.
+        for (int num = 1; num <= SlotCount; num++)
+        {
+            CopyManager.RecoverSlot(DataFolder.Current.Root, "Data" + num.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     protected internal override void OnDestroy()
@@ -123,6 +136,7 @@ public sealed class SaveManager : Behaviour
     public void LoadMainData(string filePath, string fileName)
     {
         mainData = FileHandler.Load<MainData>(filePath, fileName);
+        slotLoaded = true;
         GetMainDataInterface();
     }
 
@@ -224,7 +238,7 @@ public sealed class SaveManager : Behaviour
     public void OnApplicationPause()
     {
         // Before a slot has been read there is no run to save.
-        if (mainData is not null && GameManager.Existing is GameManager { isBattle: false })
+        if (slotLoaded && GameManager.Existing is GameManager { isBattle: false })
         {
             SaveAllData();
         }

@@ -9,6 +9,12 @@ namespace Zhanta.Ui;
 /// </summary>
 public abstract class BasePanel : Behaviour
 {
+    /// <summary>
+    /// What a count-down may stay above 0 and still count as run down: frame times summed in single precision
+    /// leave a millionth or so over after a whole number of seconds (2 s of 1/60 s frames leave 1.2e-6).
+    /// </summary>
+    public const float TimerSlack = 1e-4f;
+
     public Node? item;
     public string path = string.Empty;
     public PanelType type = PanelType.Panel;

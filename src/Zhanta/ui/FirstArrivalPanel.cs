@@ -22,7 +22,7 @@ public abstract class FirstArrivalPanel : BasePanel
 
     public void CloseButton()
     {
-        if (closeTimer > 0f)
+        if (closeTimer > TimerSlack)
         {
             return;
         }

@@ -108,6 +108,8 @@ public sealed class GamePanel : BasePanel
         garden?.SetActive(false);
         peopleTeamButton = Find<Button>("Garden/PeopleTeam");
         bagButton = Find<Button>("Garden/Bag");
+        achiButton?.AddListener(AchiButton);
+        setButton?.AddListener(SetButton);
         peopleTeamButton?.AddListener(TeamButton);
         bagButton?.AddListener(BagButton);
         coinTip = Find("TowCoinTip");
@@ -181,6 +183,19 @@ public sealed class GamePanel : BasePanel
     {
         PanelManager.Open<ChooseStairPanel>();
         AudManager.instance?.PlayUI("点击");
+    }
+
+    public void AchiButton()
+    {
+        PanelManager.Open<AchiAllPanel>();
+        AudManager.instance?.PlayUI("点击");
+    }
+
+    public void SetButton()
+    {
+        // Heard before the panel opens, unlike the other buttons.
+        AudManager.instance?.PlayUI("点击");
+        PanelManager.Open<SettingPanel>();
     }
 
     public void TeamButton()

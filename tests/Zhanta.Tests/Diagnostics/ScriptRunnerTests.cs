@@ -19,7 +19,7 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("\n\nwait soon", 3, "not a number of seconds")]
     [InlineData("key F13", 1, "unknown key")]
     [InlineData("expect frame ~ 3", 1, "unknown operator")]
-    [InlineData("click TitlePanel", 1, "PANEL/PATH")]
+    [InlineData("click MainPanel", 1, "PANEL/PATH")]
     [InlineData("frames -1", 1, "negative")]
     public void ABadScriptNamesItsLine(string script, int line, string reason)
     {
@@ -40,7 +40,7 @@ public sealed class ScriptRunnerTests : IDisposable
     [Fact]
     public void WaitRoundsUpToWholeFramesAndExpectSeesTheGame()
     {
-        ScriptOutcome outcome = Run("wait 0.5\nexpect frame == 30\nwait 0.01\nexpect frame == 31\nexpect panels contains TitlePanel\nexpect texts.TitlePanel/Title == 战塔");
+        ScriptOutcome outcome = Run("wait 0.5\nexpect frame == 30\nwait 0.01\nexpect frame == 31\nexpect panels contains MainPanel\nexpect panels !contains GamePanel");
         Assert.Equal(ScriptOutcome.Completed, outcome);
     }
 
@@ -65,13 +65,13 @@ public sealed class ScriptRunnerTests : IDisposable
     [Fact]
     public void ClickPressesTheWidgetOfAnOpenPanel()
     {
-        ScriptOutcome outcome = Run("click TitlePanel/StartGame\nframes 1\nexpect panels contains BlackPanel\nexpect panels !contains TitlePanel\nexpect sounds contains 进入");
+        ScriptOutcome outcome = Run("click MainPanel/StartGame\nframes 1\nexpect panels contains ChooseDataPanel\nclick ChooseDataPanel/Data2\nclick ChooseDataPanel/Enter\nframes 1\nexpect panels contains BanPanel\nexpect GameManager.fileNum == 2\nexpect sounds contains 点击");
         Assert.Equal(ScriptOutcome.Completed, outcome);
     }
 
     [Theory]
     [InlineData("click SayPanel/Close")]
-    [InlineData("click TitlePanel/Nowhere")]
+    [InlineData("click MainPanel/Nowhere")]
     public void ClickingWhatIsNotOpenFailsLikeAnExpect(string line) => Assert.Equal(ScriptOutcome.ExpectFailed, Run(line));
 
     [Fact]

@@ -158,7 +158,7 @@ public sealed class BanListTests : IDisposable
 
     private static BanPanel OpenBanPanel()
     {
-        PanelManager.Close("TitlePanel");
+        PanelManager.Close("MainPanel");
         PanelManager.Open<BanPanel>();
         return PanelManager.Get<BanPanel>()!;
     }

@@ -15,7 +15,7 @@ public sealed class TurnOrArtifactPanelTests : IDisposable
     public TurnOrArtifactPanelTests()
     {
         _game.Frame();
-        PanelManager.Close("TitlePanel");
+        PanelManager.Close("MainPanel");
         GameManager.Instance.canOprate = true;
     }
 

@@ -17,6 +17,8 @@ public sealed class TurnTests : IDisposable
     [InlineData(false, false)]
     public void ItGoesWhenSomethingWalksInWhilePlayGoesOn(bool canOprate, bool gone)
     {
+        // The main menu holds play while no floor is loaded.
+        Zhanta.Ui.PanelManager.Close("MainPanel");
         Node talisman = _game.World.CreateNode("Talisman");
         talisman.LocalPosition = new Vector3(3, 3, 0);
         talisman.AddComponent<TriggerVolume>();

@@ -67,10 +67,10 @@ public sealed class PanelFrameworkTests : IDisposable
     public void AFadeThatEndsTheRunReturnsToTheMenuWithoutLoadingAFloor()
     {
         SaveManager.instance!.mainData = new MainData { isNew = false };
-        PanelManager.Close("TitlePanel");
+        PanelManager.Close("MainPanel");
         PanelManager.Open<BlackPanel>(false, false, 0, false, 2);
         _game.Frames(48);
-        Assert.True(PanelManager.IsOpen("TitlePanel"));
+        Assert.True(PanelManager.IsOpen("MainPanel"));
         Assert.Null(GameManager.Instance.currLevelObj);
     }
 

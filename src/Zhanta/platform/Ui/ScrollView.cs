@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Zhanta.Platform;
 
 /// <summary>
-/// A vertical (or horizontal) list window: the child "Viewport" clips, its child "Content" moves. The wheel
-/// and drags scroll it; the content never leaves the viewport's edge.
+/// A vertical (or horizontal) list window: the child "Viewport" clips, its child "Content" moves (other child
+/// paths may be named, for panels whose layout fixes them). The wheel and drags scroll it; the content never
+/// leaves the viewport's edge.
 /// </summary>
 public sealed class ScrollView : Behaviour, IScrollHandler, IDragHandler
 {
@@ -12,6 +13,12 @@ public sealed class ScrollView : Behaviour, IScrollHandler, IDragHandler
     private Node? _content;
 
     public bool Vertical { get; set; } = true;
+
+    /// <summary>Child path of the clipping window.</summary>
+    public string ViewportPath { get; set; } = "Viewport";
+
+    /// <summary>Child path of the moving content, inside the window.</summary>
+    public string ContentPath { get; set; } = "Viewport/Content";
 
     /// <summary>Pixels scrolled per wheel notch.</summary>
     public float WheelStep { get; set; } = 60f;
@@ -59,8 +66,8 @@ public sealed class ScrollView : Behaviour, IScrollHandler, IDragHandler
 
     protected internal override void Awake()
     {
-        _viewport = Node.Find("Viewport");
-        _content = Node.Find("Viewport/Content");
+        _viewport = Node.Find(ViewportPath);
+        _content = Node.Find(ContentPath);
     }
 
     protected internal override void LateUpdate() => ScrollTo(Offset);

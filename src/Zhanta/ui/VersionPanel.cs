@@ -1,0 +1,6 @@
+namespace Zhanta.Ui;
+
+/// <summary>What changed in this version.</summary>
+public sealed class VersionPanel : InfoPanel
+{
+}
