@@ -149,6 +149,7 @@ public sealed class FloorLoaderTests : IDisposable
         { "base64", "\"Wall\".encoding", "CSV" },
         { "foreign tile", "\"Wall\".data[0]", "tile 900" },
         { "rotated object", "object \"UpStair\" (id 3)", "rotated" },
+        { "rotation as text", "object \"UpStair\" (id 3)", "Number" },
         { "other id", "\"id\"", "id 4 is not the number 3" },
         { "stray property", "object \"Plain\" (id 3)", "property \"colour\" belongs to no class" },
     };
@@ -177,6 +178,7 @@ public sealed class FloorLoaderTests : IDisposable
                 map.Add("Item", "Plain", 2, 2, properties: ("colour", "string", "red"));
                 break;
             case "rotated object":
+            case "rotation as text":
                 map.Add("Stair", "UpStair", 2, 2, "Stair", FloorMap.StairsUp);
                 break;
             case "other id":
@@ -205,6 +207,9 @@ public sealed class FloorLoaderTests : IDisposable
                 break;
             case "rotated object":
                 layers.Last()!["objects"]![0]!["rotation"] = 90;
+                break;
+            case "rotation as text":
+                layers.Last()!["objects"]![0]!["rotation"] = "left";
                 break;
         }
 

@@ -66,6 +66,27 @@ public sealed class TowerFloorTests
         Assert.True(teleporters >= 2);
     }
 
+    [Fact]
+    public void TheTiledProjectOffersOnlyClassesAndMembersTheGameHas()
+    {
+        using var project = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentLocator.Find(), "Level", "Zhanta.tiled-project")));
+
+        var classes = new List<string>();
+        foreach (System.Text.Json.JsonElement type in project.RootElement.GetProperty("propertyTypes").EnumerateArray())
+        {
+            string name = type.GetProperty("name").GetString()!;
+            classes.Add(name);
+            Type behaviour = TypeRegistry.Behaviour(name) ?? throw new Xunit.Sdk.XunitException($"no class {name}");
+            foreach (System.Text.Json.JsonElement member in type.GetProperty("members").EnumerateArray())
+            {
+                Assert.True(MemberBinder.Find(behaviour, member.GetProperty("name").GetString()!) is not null, $"{name} has no member {member.GetProperty("name")}");
+            }
+        }
+
+        Assert.Contains("Stair", classes);
+        Assert.Contains("TransportObj", classes);
+    }
+
     private static Node Load(int id)
     {
         var resources = new Resources(ContentLocator.Find());
