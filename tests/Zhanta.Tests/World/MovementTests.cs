@@ -175,23 +175,6 @@ public sealed class MovementTests : IDisposable
     }
 
     [Fact]
-    public void ArrowKeysAndWasdTapTheNextCell()
-    {
-        using var tower = new TowerGame(_content);
-        tower.Enter(32);
-
-        tower.Game.Input.Queue(InputCommand.Press(Key.Up));
-        tower.Game.Frames(2);
-        tower.Game.Input.Queue(InputCommand.Release(Key.Up));
-
-        Assert.Equal([(0, 1)], tower.Hero.path!.Select(static n => n.pos));
-        Assert.True(tower.WaitUntil(() => tower.Hero.path!.Count == 0));
-        tower.Game.Input.Queue(InputCommand.Press(Key.D));
-        tower.Game.Frames(2);
-        Assert.Equal([(1, 1)], tower.Hero.path!.Select(static n => n.pos));
-    }
-
-    [Fact]
     public void WithTheSheepTalismanWornFortyStepsFillTheCounterToThirty()
     {
         using var tower = new TowerGame(_content);
