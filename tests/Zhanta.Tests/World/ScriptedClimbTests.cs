@@ -8,7 +8,12 @@ namespace Zhanta.Tests.World;
 public sealed class ScriptedClimbTests
 {
     private const string Climb = """
-        click TitlePanel/StartGame
+        click MainPanel/StartGame
+        wait 0.2
+        click ChooseDataPanel/Data1
+        click ChooseDataPanel/Enter
+        wait 0.2
+        click BanPanel/Enter
         frames 1
         set SaveManager.mainData.isNew false
         wait 1.5
