@@ -167,6 +167,7 @@ public sealed class ArtifactManager : Behaviour, ISaveArtifact
         giftCode = data.giftCode ?? new List<bool>();
         data.haveItem = haveItem;
         data.giftCode = giftCode;
+        ShareGiftCodes();
         EnsureFlags();
         calCoinNum = data.calCoinNum;
         UpdateData();
@@ -260,6 +261,17 @@ public sealed class ArtifactManager : Behaviour, ISaveArtifact
             turns.currTow = string.Empty;
         }
 
-        giftCode = new List<bool>();
+        // A new game: one false per gift code, shared with the gift-code keeper.
+        giftCode = new List<bool>(new bool[GiftCode.instance?.codes.Count ?? 0]);
+        ShareGiftCodes();
+    }
+
+    /// <summary>The gift-code keeper reads and marks the very list this record saves.</summary>
+    private void ShareGiftCodes()
+    {
+        if (GiftCode.instance is GiftCode gifts)
+        {
+            gifts.isGetList = giftCode;
+        }
     }
 }

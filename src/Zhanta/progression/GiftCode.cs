@@ -51,6 +51,30 @@ public sealed class GiftCode : Behaviour
         Say("礼品码<color=yellow> 正确 </color>");
     }
 
+    /// <summary>Every artifact of the table, each with its own notice.</summary>
+    public void GetArtifact()
+    {
+        if (ArtifactManager.instance is ArtifactManager artifacts)
+        {
+            foreach (string name in artifacts.data.ConvertAll(static d => d.myName))
+            {
+                artifacts.AddArtifact(name);
+            }
+        }
+    }
+
+    /// <summary>Every talisman of the table.</summary>
+    public void GetTurn()
+    {
+        if (TurnManager.instance is TurnManager turns)
+        {
+            foreach (string name in turns.datas.ConvertAll(static d => d.myName))
+            {
+                turns.AddTurn(name);
+            }
+        }
+    }
+
     public void GetDamageArmorHpMidle()
     {
         Game.ChangePlayerHp(666);
@@ -91,6 +115,17 @@ public sealed class GiftCode : Behaviour
     {
         instance = this;
         ScriptTargets.Register("GiftCode", static () => instance);
+
+        // The redeemed flags are the artifact record's: share its list (a new game starts with every code unused).
+        if (ArtifactManager.instance is ArtifactManager artifacts)
+        {
+            while (artifacts.giftCode.Count < codes.Count)
+            {
+                artifacts.giftCode.Add(false);
+            }
+
+            isGetList = artifacts.giftCode;
+        }
     }
 
     private static void Say(string str) => TipSayManager.Instance.Say(str);
@@ -99,6 +134,12 @@ public sealed class GiftCode : Behaviour
     {
         switch (index)
         {
+            case 0:
+                GetArtifact();
+                break;
+            case 1:
+                GetTurn();
+                break;
             case 2:
                 GetDamageArmorHpMidle();
                 break;

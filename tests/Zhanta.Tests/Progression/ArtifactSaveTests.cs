@@ -96,9 +96,10 @@ public sealed class ArtifactSaveTests : IDisposable
         Artifacts.Save(ref again);
 
         Assert.Equal([false, true, false], again!.giftCode);
+        // A new game: every one of the twelve codes is unused again.
         Artifacts.Load(null);
         Artifacts.Save(ref again);
-        Assert.Empty(again!.giftCode);
+        Assert.Equal(new bool[12], again!.giftCode);
     }
 
     [Fact]
