@@ -95,7 +95,7 @@ public sealed class FrontEndToEndTests : IDisposable
         Assert.NotNull(gm.currLevelObj);
         Assert.True(gm.canOprate);
         Assert.False(SaveManager.instance!.mainData!.isNew);
-        Assert.Equal(125, Combat.Player.instance!.currHp);
+        Assert.Equal(125, Zhanta.Combat.Player.instance!.currHp);
     }
 
     [Fact]
