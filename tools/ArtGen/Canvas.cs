@@ -3,6 +3,11 @@ namespace Zhanta.ArtGen;
 /// <summary>An RGBA picture that frames are composed on. Writes outside the picture are dropped (painters clip for free).</summary>
 public sealed class Canvas
 {
+    /// <summary>Steps of the ordered dither: <see cref="Dither"/> with this amount clears everything.</summary>
+    public const int DitherSteps = 16;
+
+    private static readonly int[] s_bayer = [0, 8, 2, 10, 12, 4, 14, 6, 3, 11, 1, 9, 15, 7, 13, 5];
+
     private readonly Rgba[] _pixels;
 
     public Canvas(int width, int height)
@@ -73,6 +78,35 @@ public sealed class Canvas
         var copy = new Canvas(Width, Height);
         copy.Draw(this, 0, 0, flipX: true);
         return copy;
+    }
+
+    /// <summary>A copy moved by whole pixels: what leaves the frame is dropped, what it uncovers is clear.</summary>
+    public Canvas Shifted(int dx, int dy)
+    {
+        var copy = new Canvas(Width, Height);
+        copy.Draw(this, dx, dy);
+        return copy;
+    }
+
+    /// <summary>
+    /// Rank 0–15 of a pixel in the 4 × 4 ordered-dither (Bayer) pattern. Clearing every pixel whose rank is below n
+    /// takes away n sixteenths of a picture evenly, so fades and thinning smoke stay pixel art instead of blending.
+    /// </summary>
+    public static int DitherRank(int x, int y) => s_bayer[((y & 3) * 4) + (x & 3)];
+
+    /// <summary>Clears <paramref name="amount"/> of every <see cref="DitherSteps"/> pixels in the ordered pattern.</summary>
+    public void Dither(int amount)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                if (DitherRank(x, y) < amount)
+                {
+                    this[x, y] = Rgba.Clear;
+                }
+            }
+        }
     }
 
     public void Replace(Rgba from, Rgba to)

@@ -2,7 +2,7 @@ namespace Zhanta.ArtGen;
 
 /// <summary>
 /// How one frame is made, in this order: start from an earlier frame's picture (<see cref="From"/>), run a
-/// painter, draw the layers, mirror, swap colours; then the style rules: outline and shadow.
+/// painter, draw the layers, mirror, swap colours, shift, fade; then the style rules: outline and shadow.
 /// </summary>
 public sealed class FrameSource
 {
@@ -38,6 +38,12 @@ public sealed class FrameSource
     public bool FlipX { get; set; }
 
     public List<(string From, string To)> Swaps { get; } = [];
+
+    /// <summary>Whole pixels the finished picture moves by (right and down); what leaves the frame is dropped.</summary>
+    public (int X, int Y) Shift { get; set; }
+
+    /// <summary>How many of every 16 pixels an ordered dither clears, 0 (none) to 16 (all).</summary>
+    public int Fade { get; set; }
 
     public string? From { get; set; }
 

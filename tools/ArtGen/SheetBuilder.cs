@@ -101,6 +101,16 @@ public static class SheetBuilder
             canvas.Replace(Colour(palette, a, sheet.File, frame.Line), Colour(palette, b, sheet.File, frame.Line));
         }
 
+        if (frame.Shift != (0, 0))
+        {
+            canvas = canvas.Shifted(frame.Shift.X, frame.Shift.Y);
+        }
+
+        if (frame.Fade > 0)
+        {
+            canvas.Dither(frame.Fade);
+        }
+
         raw[frame.Name] = canvas.Clone();
         if (frame.Outline ?? sheet.Outline)
         {

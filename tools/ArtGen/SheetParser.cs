@@ -12,7 +12,8 @@ namespace Zhanta.ArtGen;
 /// clip name fps=8 loop=yes [event=1:Call] : frame frame ...
 /// </code>
 /// A layer is "image", "image@x,y" or "~image" (mirrored). Frame options: size=WxH, pivot=x,y,
-/// border=l,t,r,b, outline=yes|no, shadow=WxH, flipx, swap=a>b,c>d, from=frame, paint=name, seed=n, phase=n.
+/// border=l,t,r,b, outline=yes|no, shadow=WxH, flipx, swap=a>b,c>d, shift=x,y, fade=n, from=frame, paint=name,
+/// seed=n, phase=n.
 /// Lines starting with '#' outside images are comments.
 /// </summary>
 public static class SheetParser
@@ -244,6 +245,26 @@ public static class SheetParser
                         }
 
                         frame.Swaps.Add((ab[0], ab[1]));
+                    }
+
+                    break;
+                case "shift":
+                {
+                    double[] d = Numbers(value, 2, key, file, line);
+                    if (d.Any(v => v != Math.Floor(v)))
+                    {
+                        throw new ArtSourceException(file, line, "shift is whole pixels");
+                    }
+
+                    frame.Shift = ((int)d[0], (int)d[1]);
+                    break;
+                }
+
+                case "fade":
+                    frame.Fade = Int(value, key, file, line);
+                    if (frame.Fade is < 0 or > Canvas.DitherSteps)
+                    {
+                        throw new ArtSourceException(file, line, $"fade is 0 to {Canvas.DitherSteps} (pixels cleared of every {Canvas.DitherSteps})");
                     }
 
                     break;

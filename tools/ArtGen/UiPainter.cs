@@ -6,7 +6,7 @@ namespace Zhanta.ArtGen;
 /// </summary>
 public static class UiPainter
 {
-    public static readonly IReadOnlyList<string> Names = ["panel", "button", "tip"];
+    public static readonly IReadOnlyList<string> Names = ["panel", "button", "tip", "slot", "bar", "plate"];
 
     public static void Paint(string painter, Canvas canvas, PaintColours colours, int phase)
     {
@@ -35,6 +35,30 @@ public static class UiPainter
                 }
 
                 Tip(canvas, colours);
+                break;
+            case "slot":
+                if (canvas.Width < 14 || canvas.Height < 14)
+                {
+                    throw colours.Error("a slot frame is at least 14×14");
+                }
+
+                Slot(canvas, colours);
+                break;
+            case "bar":
+                if (canvas.Width < 6 || canvas.Height < 6)
+                {
+                    throw colours.Error("a bar backing is at least 6×6");
+                }
+
+                Bar(canvas, colours);
+                break;
+            case "plate":
+                if (canvas.Width < 24 || canvas.Height < 12)
+                {
+                    throw colours.Error("a name plate is at least 24×12");
+                }
+
+                Plate(canvas, colours);
                 break;
             default:
                 throw colours.Error($"unknown painter \"{painter}\"");
@@ -112,6 +136,76 @@ public static class UiPainter
         c[c.Width - 1, 0] = Rgba.Clear;
         c[0, c.Height - 1] = Rgba.Clear;
         c[c.Width - 1, c.Height - 1] = Rgba.Clear;
+    }
+
+    /// <summary>
+    /// A socket for a talisman or artifact: a raised stone rim lit from the top left around a sunken well, whose
+    /// inner edge is shaded on the top left and lit on the bottom right, with a gold stud in each corner.
+    /// </summary>
+    private static void Slot(Canvas c, PaintColours p)
+    {
+        Rgba ink = p["outline"];
+        c.Fill(p["floor_dark"]);
+        Ring(c, 0, ink, ink);
+        Ring(c, 1, p["stone_hi"], p["stone_dark"]);
+        Ring(c, 2, p["stone_light"], p["stone"]);
+        Ring(c, 3, p["stone"], p["stone_dark"]);
+        Ring(c, 4, p["night"], p["floor_light"]);
+        RoundCorners(c, ink);
+        foreach ((int x, int y) in new[] { (2, 2), (c.Width - 3, 2), (2, c.Height - 3), (c.Width - 3, c.Height - 3) })
+        {
+            c[x, y] = p["gold"];
+        }
+
+        c[2, 2] = p["gold_light"];
+    }
+
+    /// <summary>A see-through dark strip behind a column of the HUD: soft translucent edge, a faint lit rim.</summary>
+    private static void Bar(Canvas c, PaintColours p)
+    {
+        c.Fill(p["tip_back"]);
+        Ring(c, 0, p["shadow"], p["shadow"]);
+        Ring(c, 1, p["floor_dark"], p["night"]);
+        c[0, 0] = Rgba.Clear;
+        c[c.Width - 1, 0] = Rgba.Clear;
+        c[0, c.Height - 1] = Rgba.Clear;
+        c[c.Width - 1, c.Height - 1] = Rgba.Clear;
+    }
+
+    /// <summary>
+    /// The floor name's banner: a dark board in a gold bevel, with a red ribbon behind it whose swallowtail ends
+    /// stick out left and right (the ends lie inside the left and right borders, so they are never stretched).
+    /// </summary>
+    private static void Plate(Canvas c, PaintColours p)
+    {
+        Rgba ink = p["outline"];
+        int w = c.Width, h = c.Height;
+        const int Tail = 7;
+        c.Fill(Rgba.Clear);
+
+        // Ribbon: from row 3 to row h − 4 on both sides, a V notch cut into each outer end.
+        int top = 3, bottom = h - 4, middle = (top + bottom) / 2;
+        for (int y = top; y <= bottom; y++)
+        {
+            int notch = Math.Max(0, 3 - Math.Abs(y - middle) - ((bottom - top) % 2 == 1 && y > middle ? 1 : 0));
+            Rgba cloth = y == top ? ink : y == top + 1 ? p["red_light"] : y == bottom ? ink : y == bottom - 1 ? p["red_dark"] : p["red"];
+            for (int x = notch; x < Tail + 2; x++)
+            {
+                c[x, y] = x == notch && y > top && y < bottom ? ink : cloth;
+                c[w - 1 - x, y] = x == notch && y > top && y < bottom ? ink : (cloth == p["red_light"] && x < Tail ? p["red"] : cloth);
+            }
+        }
+
+        // The board, in front of the ribbon.
+        int left = Tail - 1, right = w - Tail;
+        var board = new Canvas(right - left, h);
+        board.Fill(p["night"]);
+        Ring(board, 0, ink, ink);
+        Ring(board, 1, p["gold_light"], p["gold_dark"]);
+        Ring(board, 2, p["gold"], p["gold"]);
+        Ring(board, 3, ink, ink);
+        RoundCorners(board, ink);
+        c.Draw(board, left, 0);
     }
 
     /// <summary>The rectangle <paramref name="inset"/> pixels in: top and left in one colour, bottom and right in another.</summary>

@@ -146,6 +146,10 @@ public sealed class GeneratedArtTests
     [InlineData("Sprites/Tower#water")]
     [InlineData("Sprites/Tower#convey")]
     [InlineData("Sprites/Tower#portal")]
+    [InlineData("Sprites/Tower#door_yellow_open")]
+    [InlineData("Sprites/Tower#door_blue_open")]
+    [InlineData("Sprites/Tower#door_red_open")]
+    [InlineData("Sprites/Tower#door_rusty_open")]
     [InlineData("Sprites/Marker#rune_0")]
     [InlineData("Sprites/Marker#rune_3")]
     [InlineData("Sprites/Marker#target")]
@@ -154,6 +158,12 @@ public sealed class GeneratedArtTests
     [InlineData("Sprites/Item#key_yellow")]
     [InlineData("Sprites/Item#key_blue")]
     [InlineData("Sprites/Item#key_red")]
+    [InlineData("Sprites/Item#key_rusty")]
+    [InlineData("Sprites/Item#gem_red")]
+    [InlineData("Sprites/Item#gem_blue")]
+    [InlineData("Sprites/Item#potion_big")]
+    [InlineData("Sprites/Item#coin_bag")]
+    [InlineData("Sprites/Item#candy")]
     [InlineData("Sprites/Ui#panel")]
     [InlineData("Sprites/Ui#button")]
     [InlineData("Sprites/Ui#button_pressed")]
@@ -171,6 +181,16 @@ public sealed class GeneratedArtTests
     [InlineData("Sprites/Ui#icon_settings")]
     [InlineData("Sprites/Ui#icon_sun")]
     [InlineData("Sprites/Ui#icon_blood_moon")]
+    [InlineData("Sprites/Ui#item_redturn")]
+    [InlineData("Sprites/Ui#item_rustykey")]
+    [InlineData("Sprites/Ui#item_circle")]
+    [InlineData("Sprites/Ui#item_stone")]
+    [InlineData("Sprites/Ui#item_flower")]
+    [InlineData("Sprites/Ui#item_ball")]
+    [InlineData("Sprites/Ui#item_sword")]
+    [InlineData("Sprites/Ui#slot_frame")]
+    [InlineData("Sprites/Ui#bar_back")]
+    [InlineData("Sprites/Ui#name_plate")]
     public void SpriteReferencedByTheGameExists(string reference)
     {
         string[] parts = reference.Split('#');
@@ -198,7 +218,7 @@ public sealed class GeneratedArtTests
     public void NineSliceFramesHaveBordersThatLeaveAMiddle()
     {
         SpriteSheet ui = Load("Ui");
-        foreach (string name in new[] { "panel", "button", "button_pressed", "tip" })
+        foreach (string name in new[] { "panel", "button", "button_pressed", "tip", "slot_frame", "bar_back", "name_plate" })
         {
             Sprite frame = ui.Frame(name)!;
             Assert.False(frame.Border.IsEmpty, name);
@@ -207,6 +227,28 @@ public sealed class GeneratedArtTests
         }
 
         Assert.All(ui.Frames.Values.Where(f => f.Name.StartsWith("icon_", StringComparison.Ordinal)), f => Assert.True(f.Border.IsEmpty));
+    }
+
+    // A recolouring typo (a swap that matches nothing) would give two sprites one picture.
+    [Theory]
+    [InlineData("Item", "potion,potion_big,key_yellow,key_blue,key_red,key_rusty,gem_red,gem_blue,coin_bag,candy")]
+    [InlineData("Tower", "door_yellow,door_blue,door_red,door_rusty")]
+    [InlineData("Ui", "item_redturn,item_rustykey,item_circle,item_stone,item_flower,item_ball,item_sword,icon_key_yellow,icon_attack")]
+    public void SpritesOfOneGroupShowDifferentPictures(string sheetName, string frameNames)
+    {
+        SpriteSheet sheet = Load(sheetName);
+        GeneratedSheet pixels = Generated(sheetName);
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        (int Width, int Height)? size = null;
+        foreach (string name in frameNames.Split(','))
+        {
+            Sprite frame = sheet.Frame(name) ?? throw new Xunit.Sdk.XunitException($"{sheetName}: no frame {name}");
+            size ??= (frame.Width, frame.Height);
+            Assert.Equal(size, (frame.Width, frame.Height));
+            string picture = Convert.ToBase64String(Cut(pixels, frame));
+            Assert.False(seen.TryGetValue(picture, out string? twin), $"{sheetName}: {name} looks exactly like {twin}");
+            seen[picture] = name;
+        }
     }
 
     [Theory]
@@ -244,6 +286,54 @@ public sealed class GeneratedArtTests
         {
             Assert.NotEqual(pixels, Cut(Generated("Tower"), other));
         }
+    }
+
+    // Floors made in Tiled refer to tower tiles by id (row × 8 + column), so a frame never moves.
+    [Theory]
+    [InlineData("ground_0", 0)]
+    [InlineData("wall_0", 3)]
+    [InlineData("stairs_up", 6)]
+    [InlineData("stairs_down", 7)]
+    [InlineData("water_0", 8)]
+    [InlineData("convey_0", 10)]
+    [InlineData("portal_3", 17)]
+    [InlineData("door_yellow", 18)]
+    [InlineData("door_blue", 19)]
+    [InlineData("door_red", 20)]
+    [InlineData("door_rusty", 21)]
+    [InlineData("door_yellow_open_0", 22)]
+    [InlineData("door_rusty_open_3", 37)]
+    public void TowerTileKeepsItsTiledId(string frameName, int id)
+    {
+        Sprite tile = Load("Tower").Frame(frameName) ?? throw new Xunit.Sdk.XunitException($"no tile {frameName}");
+        Assert.Equal((32, 32), (tile.Width, tile.Height));
+        Assert.Equal(id, ((tile.Y / 32) * 8) + (tile.X / 32));
+    }
+
+    [Theory]
+    [InlineData("yellow")]
+    [InlineData("blue")]
+    [InlineData("red")]
+    [InlineData("rusty")]
+    public void DoorFillsItsCellAndItsOpeningPlaysOnceAndThinsAway(string colour)
+    {
+        SpriteSheet tower = Load("Tower");
+        GeneratedSheet pixels = Generated("Tower");
+        Sprite door = tower.Frame("door_" + colour)!;
+        int covered = Covered(Cut(pixels, door));
+        Assert.Equal(32 * 32, covered);
+
+        SpriteClip clip = tower.Clip($"door_{colour}_open") ?? throw new Xunit.Sdk.XunitException($"no clip door_{colour}_open");
+        Assert.False(clip.Loop);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => $"door_{colour}_open_{i}"), clip.Frames.Select(f => f.Name));
+        foreach (Sprite frame in clip.Frames)
+        {
+            int now = Covered(Cut(pixels, frame));
+            Assert.True(now < covered, $"{frame.Name} covers {now} pixels, no fewer than the frame before");
+            covered = now;
+        }
+
+        Assert.True(covered < 32 * 32 / 4, $"the last opening frame still covers {covered} pixels");
     }
 
     [Theory]
@@ -329,6 +419,37 @@ public sealed class GeneratedArtTests
     }
 
     [Fact]
+    public void ShiftMovesThePictureAndFadeClearsAnEvenDither()
+    {
+        const string Source = """
+            sheet width=12 cell=4x4 outline=no
+            legend
+            r red
+
+            image block
+            rrrr
+            rrrr
+            rrrr
+            rrrr
+
+            frame moved shift=2,-1 : block
+            frame half fade=8 : block
+            frame gone fade=16 : block
+            """;
+        GeneratedSheet sheet = SheetBuilder.Build(SheetParser.Parse("T", "T.txt", Source), LoadPalette());
+        bool Opaque(int x, int y) => sheet.Rgba[(((y * 12) + x) * 4) + 3] == 255;
+        for (int y = 0; y < 4; y++)
+        {
+            for (int x = 0; x < 4; x++)
+            {
+                Assert.Equal(x >= 2 && y <= 2, Opaque(x, y));
+                Assert.Equal((x + y) % 2 == 1, Opaque(4 + x, y)); // half of 16 in the ordered pattern is a checkerboard
+                Assert.False(Opaque(8 + x, y));
+            }
+        }
+    }
+
+    [Fact]
     public void FrameDataKeepsBordersPivotsClipsAndEvents()
     {
         const string Source = """
@@ -375,6 +496,10 @@ public sealed class GeneratedArtTests
     [InlineData("image a-b\nr\n", 1, "letters, digits")]
     [InlineData("sprite f\n", 1, "unknown line \"sprite\"")]
     [InlineData("image a\nr\n\nframe f : a\nclip c fps=0 : f\n", 5, "fps must be positive")]
+    [InlineData("image a\nr\n\nframe f fade=17 : a\n", 4, "fade is 0 to 16")]
+    [InlineData("image a\nr\n\nframe f fade=-1 : a\n", 4, "fade is 0 to 16")]
+    [InlineData("image a\nr\n\nframe f shift=0.5,0 : a\n", 4, "shift is whole pixels")]
+    [InlineData("image a\nr\n\nframe f shift=1 : a\n", 4, "shift needs 2 numbers")]
     public void BrokenSourceIsReportedAtItsLine(string body, int line, string reason)
     {
         string source = "sheet cell=4x4\nlegend\nr red\n\n" + body;
@@ -430,6 +555,17 @@ public sealed class GeneratedArtTests
         }
 
         return pixels;
+    }
+
+    private static int Covered(byte[] rgba)
+    {
+        int count = 0;
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            count += rgba[i] > 0 ? 1 : 0;
+        }
+
+        return count;
     }
 
     private static int FirstDifference(byte[] expected, byte[] actual)
