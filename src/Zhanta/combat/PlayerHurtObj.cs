@@ -1,0 +1,234 @@
+using System.Collections;
+using System.Numerics;
+using Zhanta.Core;
+using Zhanta.Platform;
+using Zhanta.Save;
+
+namespace Zhanta.Combat;
+
+/// <summary>
+/// The hero's battle driver: the timed exchange of blows with one enemy, the hero's strike, one enemy blow, and
+/// the counters of the talismans and artifacts that act in battle.
+/// </summary>
+public sealed class PlayerHurtObj : Behaviour
+{
+    /// <summary>The pause after the hero's strike before the next turn.</summary>
+    public const float HeroTurnWait = 0.6f;
+
+    /// <summary>The time between two blows of one enemy turn.</summary>
+    public const float BlowInterval = 0.3f;
+
+    /// <summary>The strike effect: a sprite whose animation starts on the trigger "Attack".</summary>
+    public Node? hurtObj;
+
+    public Animator? ani;
+
+    /// <summary>The enemy of the running battle.</summary>
+    public Enemy? currAttackEnemy;
+
+    /// <summary>The broken-sword effect, whose animation strikes at its hitting frame.</summary>
+    public Node? finalSwordEff;
+
+    public int skeletonNum;
+    public int moreSpearNum;
+    public int fiveNum;
+
+    /// <summary>Enemy blows are cut by <see cref="reAmount"/>.</summary>
+    public bool isReDamage;
+
+    /// <summary>The share taken off each enemy blow, at most 1.</summary>
+    public float reAmount = -1;
+
+    /// <summary>The wait after an enemy turn of <paramref name="damageNum"/> blows: the turn plus 0.3 s.</summary>
+    public static float EnemyTurnWait(int damageNum) => ((damageNum - 1) * BlowInterval) + HeroTurnWait;
+
+    /// <summary>The exchange: turns alternate with fixed waits until one side's hit points are gone.</summary>
+    public IEnumerator IAttack(Player player, Enemy enemy)
+    {
+        GameManager gm = GameManager.Instance;
+        gm.canOprate = false;
+        EnterBattle(player, enemy);
+        bool heroTurn = FirstTurnIsHero(player, enemy);
+        while (true)
+        {
+            if (player.currHp <= 0)
+            {
+                player.Die();
+                if (enemy.data.currHp <= 0)
+                {
+                    enemy.SetPosRun();
+                    gm.canOprate = true;
+                }
+
+                ExitBattle(player, enemy);
+                yield break;
+            }
+
+            if (enemy.data.currHp > 0)
+            {
+                if (heroTurn)
+                {
+                    AttackEnemy(player, enemy);
+                }
+                else
+                {
+                    StartRoutine(playerMoreHurt(player, enemy));
+                }
+
+                if (player.currHp <= 0)
+                {
+                    player.Die();
+                    ExitBattle(player, enemy);
+                    yield break;
+                }
+
+                if (enemy.data.currHp > 0)
+                {
+                    yield return new WaitForSeconds(heroTurn ? HeroTurnWait : EnemyTurnWait(enemy.data.damageNum));
+                    heroTurn = NextTurnIsHero(heroTurn);
+                    continue;
+                }
+            }
+
+            enemy.SetPosRun();
+            gm.canOprate = true;
+            ExitBattle(player, enemy);
+            yield break;
+        }
+    }
+
+    /// <summary>One enemy turn: its blows 0.3 s apart, the first at once. A dead enemy strikes no more.</summary>
+    public IEnumerator playerMoreHurt(Player player, Enemy enemy)
+    {
+        for (int i = 0; i < enemy.data.damageNum; i++)
+        {
+            if (enemy.data.currHp <= 0)
+            {
+                yield break;
+            }
+
+            BeHurtPlayer(player, enemy);
+            yield return new WaitForSeconds(BlowInterval);
+        }
+    }
+
+    /// <summary>Who opens the battle: by the enemy's speed class.</summary>
+    public bool FirstTurnIsHero(Player player, Enemy enemy) => enemy.data.type switch
+    {
+        EnemyType.Slow => true,
+        EnemyType.Quick => false,
+        _ => enemy.data.damage <= player.damage,
+    };
+
+    /// <summary>The start of a battle: the game is saved, the per-battle counters reset, the figures raised.</summary>
+    public void EnterBattle(Player player, Enemy enemy)
+    {
+        GameManager gm = GameManager.Instance;
+        gm.isBattle = true;
+        currAttackEnemy = enemy;
+        SaveManager.instance?.SaveAllData();
+        gm.canHaveHurtEnd = true;
+        gm.bloodNum = 1;
+        skeletonNum = 0;
+        moreSpearNum = 0;
+        player.currOriDamage = player.damage;
+        player.currOriArmor = player.armor;
+        player.sheepStep = 0;
+        player.dogStep = 0;
+        EventManager.AddMsg(new MsgStepUI { str = "羊" });
+        EventManager.AddMsg(new MsgStepUI { str = "狗" });
+        gm.UpdateMathData();
+    }
+
+    /// <summary>The end of a battle: the battle's bonuses and the shield are taken away.</summary>
+    public void ExitBattle(Player player, Enemy enemy)
+    {
+        GameManager gm = GameManager.Instance;
+        gm.isBattle = false;
+        currAttackEnemy = null;
+        player.currHpArmor = 0;
+        player.shieldEff?.SetActive(false);
+        gm.UpdateMathData();
+    }
+
+    /// <summary>The hero's strike on the enemy of the battle.</summary>
+    public void AttackEnemy(Player player, Enemy enemy)
+    {
+        GameManager gm = GameManager.Instance;
+        int b = player.CalculateFinalDamage(player.damage, enemy);
+        Attack(enemy.Node.Position, enemy.data.scaleSize, b);
+        enemy.BeHurt(b, true);
+        gm.bloodNum += 1;
+        if (gm.finalSwordNum > 0)
+        {
+            SwingFinalSword();
+            gm.ChangeFinalSword(-1);
+        }
+    }
+
+    /// <summary>One blow of the enemy on the hero.</summary>
+    public void BeHurtPlayer(Player player, Enemy enemy)
+    {
+        Attack(player.Node.Position, 1f, enemy.data.damage);
+        int h = enemy.data.damage;
+        if (isReDamage)
+        {
+            if (reAmount > 1f)
+            {
+                reAmount = 1f;
+            }
+
+            h -= (int)MathF.Floor(reAmount * h);
+        }
+
+        player.BeHurt(Math.Abs(h));
+    }
+
+    /// <summary>Plays the strike effect at <paramref name="pos"/>, scaled; the damage is not shown by it.</summary>
+    public void Attack(Vector3 pos, float scale, int damage)
+    {
+        if (hurtObj is null)
+        {
+            return;
+        }
+
+        if (hurtObj.GetComponent<SpriteRenderer>() is SpriteRenderer sprite)
+        {
+            sprite.Enabled = true;
+        }
+
+        hurtObj.Position = new Vector3(pos.X, pos.Y, 0f);
+        hurtObj.LocalScale = new Vector3(scale, scale, scale);
+        ani?.SetTrigger("Attack");
+    }
+
+    protected internal override void Awake()
+    {
+        ani = hurtObj?.GetComponent<Animator>();
+    }
+
+    private bool NextTurnIsHero(bool heroTurn)
+    {
+        bool hero = !heroTurn;
+        if (skeletonNum > 0 && Runtime.Random.Range(0, 100) < 50)
+        {
+            hero = true;
+        }
+
+        return hero;
+    }
+
+    // The sword appears above the enemy and strikes it at its hitting frame.
+    private void SwingFinalSword()
+    {
+        if (finalSwordEff is null || currAttackEnemy is null)
+        {
+            return;
+        }
+
+        Node sword = NodeCloner.Clone(finalSwordEff);
+        Vector3 at = currAttackEnemy.Node.Position;
+        sword.LocalPosition = new Vector3(at.X, at.Y + 0.5f, 0f);
+        World.Add(sword);
+    }
+}
