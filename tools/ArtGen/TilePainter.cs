@@ -7,13 +7,19 @@ namespace Zhanta.ArtGen;
 /// </summary>
 public static class TilePainter
 {
-    public static readonly IReadOnlyList<string> Names = ["ground", "wall", "stairs_up", "stairs_down", "water", "convey", "portal", .. UiPainter.Names];
+    public static readonly IReadOnlyList<string> Names = ["ground", "wall", "stairs_up", "stairs_down", "water", "convey", "portal", .. UiPainter.Names, .. EffectPainter.Names];
 
     public static void Paint(string painter, Canvas canvas, PaintColours colours, int seed, int phase)
     {
         if (UiPainter.Names.Contains(painter))
         {
             UiPainter.Paint(painter, canvas, colours, phase);
+            return;
+        }
+
+        if (EffectPainter.Names.Contains(painter))
+        {
+            EffectPainter.Paint(painter, canvas, colours, seed, phase);
             return;
         }
 

@@ -134,6 +134,77 @@ public sealed class GeneratedArtTests
         }
     }
 
+    // The look while the hero's body lies on a floor plays the same aniDir clips with "ghost_" in front.
+    [Theory]
+    [InlineData("idle_down")]
+    [InlineData("idle_up")]
+    [InlineData("idle_left")]
+    [InlineData("idle_right")]
+    [InlineData("walk_down")]
+    [InlineData("walk_up")]
+    [InlineData("walk_left")]
+    [InlineData("walk_right")]
+    public void GhostClipFollowsTheLivingClip(string clipName)
+    {
+        SpriteSheet hero = Load("Hero");
+        SpriteClip living = hero.Clip(clipName)!;
+        SpriteClip ghost = hero.Clip("ghost_" + clipName) ?? throw new Xunit.Sdk.XunitException($"no clip ghost_{clipName}");
+        Assert.Equal(living.Frames.Select(f => "ghost_" + f.Name), ghost.Frames.Select(f => f.Name));
+        Assert.Equal((living.Fps, living.Loop), (ghost.Fps, ghost.Loop));
+    }
+
+    [Fact]
+    public void EveryHeroFrameHasASeeThroughGhost()
+    {
+        SpriteSheet hero = Load("Hero");
+        GeneratedSheet pixels = Generated("Hero");
+        Palette palette = LoadPalette();
+        Sprite[] living = [.. hero.Frames.Values.Where(f => !f.Name.StartsWith("ghost_", StringComparison.Ordinal) && f.Name != "dead_body")];
+        Assert.Equal(20, living.Length);
+        foreach (Sprite frame in living)
+        {
+            Sprite ghost = hero.Frame("ghost_" + frame.Name) ?? throw new Xunit.Sdk.XunitException($"no ghost_{frame.Name}");
+            Assert.Equal((frame.Width, frame.Height), (ghost.Width, ghost.Height));
+            byte[] picture = Cut(pixels, ghost);
+            Assert.NotEqual(Cut(pixels, frame), picture);
+            int drawn = 0, seeThrough = 0;
+            for (int i = 0; i < picture.Length; i += 4)
+            {
+                var pixel = new Rgba(picture[i], picture[i + 1], picture[i + 2], picture[i + 3]);
+                drawn += pixel.IsClear ? 0 : 1;
+                seeThrough += !pixel.IsClear && !pixel.IsOpaque && pixel != palette[SheetBuilder.ShadowColour] ? 1 : 0;
+            }
+
+            Assert.True(seeThrough * 3 >= drawn, $"ghost_{frame.Name}: only {seeThrough} of {drawn} pixels let the floor show through");
+        }
+
+        Assert.Equal(living.Length * 2 + 1, hero.Frames.Count);
+    }
+
+    [Fact]
+    public void DeadBodyLiesDownInGrey()
+    {
+        Sprite body = Load("Hero").Frame("dead_body") ?? throw new Xunit.Sdk.XunitException("no dead_body");
+        Palette palette = LoadPalette();
+        string[] greys = ["stone_hi", "stone_light", "stone", "stone_dark", "floor_light", "floor", "floor_dark", "night", "outline", "shadow"];
+        byte[] picture = Cut(Generated("Hero"), body);
+        int left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1;
+        for (int i = 0; i < picture.Length; i += 4)
+        {
+            var pixel = new Rgba(picture[i], picture[i + 1], picture[i + 2], picture[i + 3]);
+            if (pixel.IsClear || pixel == palette[SheetBuilder.ShadowColour])
+            {
+                continue;
+            }
+
+            (int x, int y) = (i / 4 % body.Width, i / 4 / body.Width);
+            Assert.True(greys.Any(g => palette[g] == pixel), $"dead_body pixel ({x}, {y}) is {pixel}, not a grey");
+            (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x), Math.Min(top, y), Math.Max(bottom, y));
+        }
+
+        Assert.True(right - left > (bottom - top) * 5 / 4, "the body lies: it is clearly wider than tall");
+    }
+
     [Theory]
     [InlineData("Sprites/Tower#ground_0")]
     [InlineData("Sprites/Tower#ground_1")]
@@ -164,6 +235,16 @@ public sealed class GeneratedArtTests
     [InlineData("Sprites/Item#potion_big")]
     [InlineData("Sprites/Item#coin_bag")]
     [InlineData("Sprites/Item#candy")]
+    [InlineData("Sprites/Effects#strike")]
+    [InlineData("Sprites/Effects#puff")]
+    [InlineData("Sprites/Effects#door_dust_ud")]
+    [InlineData("Sprites/Effects#door_dust_lr")]
+    [InlineData("Sprites/Effects#blast_cross")]
+    [InlineData("Sprites/Effects#blast_square")]
+    [InlineData("Sprites/Effects#soul")]
+    [InlineData("Sprites/Effects#shield")]
+    [InlineData("Sprites/Hero#dead_body")]
+    [InlineData("Sprites/Hero#ghost_walk_down_0")]
     [InlineData("Sprites/Ui#panel")]
     [InlineData("Sprites/Ui#button")]
     [InlineData("Sprites/Ui#button_pressed")]
@@ -337,6 +418,65 @@ public sealed class GeneratedArtTests
     }
 
     [Theory]
+    [InlineData("strike", 4, false, 32, 32)]
+    [InlineData("puff", 5, false, 32, 32)]
+    [InlineData("door_dust_ud", 4, false, 32, 64)]
+    [InlineData("door_dust_lr", 4, false, 64, 32)]
+    [InlineData("blast_cross", 4, false, 96, 96)]
+    [InlineData("blast_square", 4, false, 96, 96)]
+    [InlineData("soul", 5, false, 32, 64)]
+    [InlineData("shield", 2, true, 32, 32)]
+    public void EffectClipHasItsFramesInOrderAndEveryFrameDiffers(string clipName, int frames, bool loop, int width, int height)
+    {
+        SpriteSheet effects = Load("Effects");
+        GeneratedSheet pixels = Generated("Effects");
+        SpriteClip clip = effects.Clip(clipName) ?? throw new Xunit.Sdk.XunitException($"no clip {clipName}");
+        Assert.Equal(loop, clip.Loop);
+        Assert.Equal(Enumerable.Range(0, frames).Select(i => $"{clipName}_{i}"), clip.Frames.Select(f => f.Name));
+        Assert.All(clip.Frames, f => Assert.Equal((width, height), (f.Width, f.Height)));
+        Assert.Equal(frames, clip.Frames.Select(f => Convert.ToBase64String(Cut(pixels, f))).Distinct(StringComparer.Ordinal).Count());
+        if (!loop)
+        {
+            // A one-shot effect dies away: it ends smaller than it was at its fullest.
+            int[] covered = [.. clip.Frames.Select(f => Covered(Cut(pixels, f)))];
+            Assert.True(covered[^1] < covered.Max(), $"{clipName} ends on its fullest frame");
+        }
+    }
+
+    // The blasts hurt the enemy's cell and its four neighbours (cross) or the whole 3 × 3 block (square): at its
+    // fullest the fire fills each of those cells and leaves the others alone.
+    [Theory]
+    [InlineData("blast_cross", "010111010")]
+    [InlineData("blast_square", "111111111")]
+    public void BlastCoversExactlyTheCellsItHurts(string clipName, string cells)
+    {
+        GeneratedSheet pixels = Generated("Effects");
+        Sprite fullest = Load("Effects").Clip(clipName)!.Frames[1];
+        byte[] picture = Cut(pixels, fullest);
+        for (int cell = 0; cell < 9; cell++)
+        {
+            int covered = 0;
+            for (int y = 0; y < 32; y++)
+            {
+                for (int x = 0; x < 32; x++)
+                {
+                    int at = (((((cell / 3) * 32) + y) * 96) + ((cell % 3) * 32) + x) * 4;
+                    covered += picture[at + 3] > 0 ? 1 : 0;
+                }
+            }
+
+            if (cells[cell] == '1')
+            {
+                Assert.True(covered > 32 * 32 * 3 / 4, $"{clipName}: cell {cell} is only {covered} pixels full");
+            }
+            else
+            {
+                Assert.Equal(0, covered);
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(1, 1)]
     [InlineData(3, 2)]
     [InlineData(17, 5)]
@@ -496,6 +636,9 @@ public sealed class GeneratedArtTests
     [InlineData("image a-b\nr\n", 1, "letters, digits")]
     [InlineData("sprite f\n", 1, "unknown line \"sprite\"")]
     [InlineData("image a\nr\n\nframe f : a\nclip c fps=0 : f\n", 5, "fps must be positive")]
+    [InlineData("frame f paint=slash\n", 1, "draws 32×32 frames")]
+    [InlineData("frame f size=32x32 paint=shield phase=2\n", 1, "has phases 0 to 1")]
+    [InlineData("frame f paint=slot\n", 1, "at least 14×14")]
     [InlineData("image a\nr\n\nframe f fade=17 : a\n", 4, "fade is 0 to 16")]
     [InlineData("image a\nr\n\nframe f fade=-1 : a\n", 4, "fade is 0 to 16")]
     [InlineData("image a\nr\n\nframe f shift=0.5,0 : a\n", 4, "shift is whole pixels")]
