@@ -192,13 +192,11 @@ public sealed class PlayerHurtObj : Behaviour
             return;
         }
 
-        if (hurtObj.GetComponent<SpriteRenderer>() is SpriteRenderer sprite)
-        {
-            sprite.Enabled = true;
-        }
-
+        // Shown afresh each time, so a strike that follows closely starts its clip and its hiding over.
+        hurtObj.SetActive(false);
         hurtObj.Position = new Vector3(pos.X, pos.Y, 0f);
         hurtObj.LocalScale = new Vector3(scale, scale, scale);
+        hurtObj.SetActive(true);
         ani?.SetTrigger("Attack");
     }
 

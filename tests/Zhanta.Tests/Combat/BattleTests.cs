@@ -163,10 +163,15 @@ public sealed class BattleTests : IDisposable
         Enemy enemy = _arena.Spawn("木桩", hp: 25, damage: 1, armor: 10, cell: (4, 5), type: EnemyType.Slow);
 
         _arena.Fight(enemy);
-        _arena.FinishBattle();
+        Assert.Equal((15, 4), (enemy.data.currHp, _arena.Gm.finalSwordNum));
 
+        // The sword strikes at its hitting frame with the hero's attack, raw.
+        _arena.Wait(0.25f);
+        Assert.Equal(5, enemy.data.currHp);
+
+        _arena.FinishBattle();
         Assert.True(enemy.data.isDie);
-        Assert.Equal(2, _arena.Gm.finalSwordNum); // strikes of 10, 10 and the killing one
+        Assert.Equal(3, _arena.Gm.finalSwordNum); // the second strike killed and still spent one
     }
 
     [Theory]
@@ -197,7 +202,7 @@ public sealed class BattleTests : IDisposable
         _arena.Fight(enemy);
 
         Node strike = _arena.Driver.hurtObj!;
-        Assert.True(strike.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.True(strike.ActiveInHierarchy);
         Assert.Equal(new System.Numerics.Vector3(6, 7, 0), strike.Position);
         Assert.Equal(new System.Numerics.Vector3(2, 2, 2), strike.LocalScale);
     }
