@@ -1,13 +1,19 @@
 using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
 using Zhanta.Core;
+using Zhanta.Diagnostics;
 using Zhanta.Platform;
 using Zhanta.Ui;
+using Zhanta.World;
 
 namespace Zhanta.Combat;
 
 /// <summary>
-/// The hero: his base, current and revival figures. The current figures are what battles use; the base figures
-/// are what shops and pickups raise; the revival copies are what his dead body gives back after a death.
+/// The hero: his base, current and revival figures, and how he moves. The current figures are what battles use;
+/// the base figures are what shops and pickups raise; the revival copies are what his dead body gives back after a
+/// death. He walks only by taps: a released tap asks his searcher for a path to the tapped cell, which he then
+/// walks cell by cell at a constant speed, facing the way he goes.
 /// </summary>
 public sealed class Player : Behaviour
 {
@@ -33,6 +39,31 @@ public sealed class Player : Behaviour
     public Node? shieldEff;
     public int currHpArmor;
     public int aniDir;
+
+    /// <summary>Cells per second without the rabbit talisman.</summary>
+    public float startSpeed = 5f;
+
+    /// <summary>Cells per second now: <see cref="startSpeed"/>, doubled while the rabbit talisman is worn.</summary>
+    public float currSpeed;
+
+    /// <summary>The cells still to walk, next first; none after a search that found no way.</summary>
+    public List<AStarNode>? path = new();
+
+    public AStar? aStar;
+    public PlayerGroundTune? tuneSc;
+    public Material? oriMat;
+    public SpriteRenderer? myRender;
+
+    /// <summary>The hero's looks: 0 the living hero, 1 the look while his dead body lies on a floor.</summary>
+    public List<Node> skinList = new();
+
+    public Animator? ani;
+
+    /// <summary>Within this distance of the next cell the hero is put on it and the step is done.</summary>
+    public const float ArriveDistance = 0.1f;
+
+    /// <summary>The most a talisman step counter holds (a percentage).</summary>
+    public const int MaxStep = 30;
 
     /// <summary>Heals: the number floats up at the hero, and the base and revival figures grow with it.</summary>
     public void AddHp(int amount)
@@ -62,7 +93,265 @@ public sealed class Player : Behaviour
     /// <summary>The sword drawn on the hero shows exactly while the final sword is owned.</summary>
     public void OpenFinalSword() => finalSword?.SetActive(GameManager.Instance.haveSword);
 
-    protected internal override void Awake() => instance = this;
+    /// <summary>Stops at once on the nearest cell (halves to the even cell); nothing while he has no path at all.</summary>
+    public void StopPlayer()
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        path.Clear();
+        (int x, int y) = GameMath.CellOf(Node.Position);
+        Node.Position = new Vector3(x, y, 0f);
+        tuneSc?.ClearAllTune();
+        SetIdleAni();
+    }
+
+    /// <summary>Moves by the direction times the speed and the frame's time.</summary>
+    public void Move(float dir_x, float dir_y)
+    {
+        float step = currSpeed * Time.DeltaTime;
+        Vector3 at = Node.Position;
+        Node.Position = new Vector3(at.X + (dir_x * step), at.Y + (dir_y * step), at.Z);
+    }
+
+    /// <summary>A walk turns into the idle of the same facing.</summary>
+    public void SetIdleAni()
+    {
+        if (aniDir >= 4)
+        {
+            aniDir -= 4;
+        }
+    }
+
+    /// <summary>Faces the way of the direction, walking: sideways when it is more sideways than upright.</summary>
+    public void SetRunAni(float dir_x, float dir_y)
+    {
+        if (MathF.Abs(dir_x) > MathF.Abs(dir_y))
+        {
+            aniDir = dir_x > 0 ? 7 : 6;
+        }
+        else if (dir_y > 0)
+        {
+            aniDir = 5;
+        }
+        else if (dir_y < 0)
+        {
+            aniDir = 4;
+        }
+    }
+
+    public void AddSheepStep()
+    {
+        if (TalismanCheck.IsWorn("羊"))
+        {
+            sheepStep = Math.Min(sheepStep + 1, MaxStep);
+            EventManager.AddMsg(new MsgStepUI { str = "羊" });
+        }
+    }
+
+    public void AddDogStep()
+    {
+        if (TalismanCheck.IsWorn("狗"))
+        {
+            dogStep = Math.Min(dogStep + 1, MaxStep);
+            EventManager.AddMsg(new MsgStepUI { str = "狗" });
+        }
+    }
+
+    /// <summary>Chooses the look: the living hero, or his ghostly look while his dead body lies on a floor.</summary>
+    public void GetAniMaterial()
+    {
+        foreach (Node skin in skinList)
+        {
+            skin.SetActive(false);
+        }
+
+        ChoosePlayerSprite();
+    }
+
+    public void ChoosePlayerSprite()
+    {
+        int look = GameManager.Existing?.playerDieData is { isDie: true } ? 1 : 0;
+        if (look < skinList.Count)
+        {
+            GetMyMaterialAndAni(skinList[look]);
+        }
+    }
+
+    public void GetMyMaterialAndAni(Node obj)
+    {
+        ani = obj.GetComponent<Animator>();
+        myRender = obj.GetComponent<SpriteRenderer>();
+        oriMat = myRender?.Material;
+        obj.SetActive(true);
+    }
+
+    /// <summary>
+    /// A released tap becomes a path from the hero's cell to the tapped one. While play is locked he stands still;
+    /// a release that a closing panel left to be swallowed is used up instead.
+    /// </summary>
+    public void GetPath()
+    {
+        GameManager? gm = GameManager.Existing;
+        if (gm is { canOprate: false })
+        {
+            StopPlayer();
+            return;
+        }
+
+        if (!Input.PointerWentUp)
+        {
+            return;
+        }
+
+        if (gm is { canOprateNum: >= 1 })
+        {
+            gm.canOprateNum--;
+            return;
+        }
+
+        SceneItemManager? floor = SceneItemManager.instance;
+        if (floor is { clickEnemyRight: false })
+        {
+            floor.ClearClickEnemy();
+        }
+
+        (int startX, int startY) = GameMath.CellOf(Node.Position);
+        (int endX, int endY) = GameMath.CellOf(Input.PointerWorldPosition);
+        path = aStar?.SeekPath(startX, startY, endX, endY);
+        tuneSc?.ClearAllTune();
+        if (path is not null)
+        {
+            tuneSc?.CreateTune(path);
+        }
+
+        if (aStar is { isEnemy: false })
+        {
+            floor?.ClearClickEnemy();
+        }
+
+        if (path is { Count: > 0 })
+        {
+            AudManager.instance?.PlayUI("点击");
+        }
+        else
+        {
+            SetIdleAni();
+        }
+    }
+
+    /// <summary>One frame of walking towards the next cell of the path; arriving there completes a step.</summary>
+    public void StartRun()
+    {
+        if (GameManager.Existing is { canOprate: false } || path is null || path.Count == 0)
+        {
+            return;
+        }
+
+        var target = new Vector2(path[0].pos.x, path[0].pos.y);
+        Vector3 at = Node.Position;
+        Vector2 d = target - new Vector2(at.X, at.Y);
+        float length = d.Length();
+        d = length <= 1e-5f ? Vector2.Zero : d / length;
+        Move(d.X, d.Y);
+        if (d != Vector2.Zero)
+        {
+            SetRunAni(d.X, d.Y);
+        }
+
+        at = Node.Position;
+        if (Vector2.Distance(new Vector2(at.X, at.Y), target) > ArriveDistance)
+        {
+            return;
+        }
+
+        Node.Position = new Vector3(target, 0f);
+        path.RemoveAt(0);
+        tuneSc?.ReOne(0);
+        AddSheepStep();
+        AddDogStep();
+        if (path.Count == 0)
+        {
+            SetIdleAni();
+        }
+    }
+
+    public void PlayAni() => ani?.SetInteger("Dir", aniDir);
+
+    /// <summary>Registers the hero's searcher with the grid and takes his path markers.</summary>
+    public void AddAStar()
+    {
+        aStar = GetComponent<AStar>();
+        if (aStar is not null)
+        {
+            AStarManager.Instance.AddAStar(aStar);
+        }
+
+        tuneSc = GetComponent<PlayerGroundTune>();
+    }
+
+    protected internal override void Awake()
+    {
+        instance = this;
+        if (currSpeed <= 0f)
+        {
+            currSpeed = startSpeed;
+        }
+
+        GetAniMaterial();
+        ScriptTargets.Register("Player", static () => instance is { IsDestroyed: false } hero ? hero : null);
+        StateSnapshot.Sections["hero"] = static _ => instance is { IsDestroyed: false } hero ? hero.Snapshot() : null;
+        StateSnapshot.Sections["clickTarget"] = static _ => SceneItemManager.instance?.clickEnemy?.Name is string name ? JsonValue.Create(name) : null;
+    }
+
+    protected internal override void Start() => AddAStar();
+
+    protected internal override void Update()
+    {
+        TapWithKeys();
+        GetPath();
+        StartRun();
+        PlayAni();
+    }
+
+    // Arrow keys and WASD tap the cell next to the hero, so the floor can be played from the keyboard alone.
+    private void TapWithKeys()
+    {
+        if (GameManager.Existing is { canOprate: false } || Input.FocusedField is not null)
+        {
+            return;
+        }
+
+        (int dx, int dy) = Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) ? (0, 1)
+            : Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S) ? (0, -1)
+            : Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A) ? (-1, 0)
+            : Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D) ? (1, 0)
+            : (0, 0);
+        if (dx == 0 && dy == 0)
+        {
+            return;
+        }
+
+        (int x, int y) = GameMath.CellOf(Node.Position);
+        Vector2 screen = World.Camera.WorldToScreen(new Vector2(x + dx, y + dy));
+        Input.Queue(InputCommand.Move(screen));
+        Input.Queue(InputCommand.Down(screen));
+        Input.Queue(InputCommand.Up(screen));
+    }
+
+    private JsonObject Snapshot()
+    {
+        (int x, int y) = GameMath.CellOf(Node.Position);
+        JsonObject hero = new() { ["cell"] = new JsonArray(x, y) };
+        foreach ((string name, JsonNode? value) in StateSnapshot.Members(this))
+        {
+            hero[name] = value?.DeepClone();
+        }
+
+        return hero;
+    }
 
     // ---- Battle figures: strikes, hits, healing and death ----
 
@@ -159,8 +448,7 @@ public sealed class Player : Behaviour
     /// <summary>The hit flash: the flash material for a moment, then the hero's own look again.</summary>
     public IEnumerator BeHurtEffect()
     {
-        SpriteRenderer? look = GetComponent<SpriteRenderer>();
-        Material? own = look?.Material;
+        SpriteRenderer? look = myRender;
         if (look is not null)
         {
             look.Material = PoolManager.Instance.hurtMat;
@@ -169,7 +457,7 @@ public sealed class Player : Behaviour
         yield return new WaitForSeconds(HurtFlashSeconds);
         if (look is not null)
         {
-            look.Material = own;
+            look.Material = oriMat;
         }
     }
 

@@ -1,6 +1,8 @@
 using Zhanta.Diagnostics;
 using Zhanta.Platform;
+using Zhanta.Save;
 using Zhanta.Ui;
+using Zhanta.World;
 
 namespace Zhanta.Core;
 
@@ -12,12 +14,14 @@ public static class GameBoot
 {
     /// <summary>Objects that live for the whole run, created from their templates in this order.</summary>
     public static readonly string[] PersistentObjects =
-        ["Core/ShowLog", "Core/PoolManager", "Core/AudManager", "Core/TipSayManager", "Core/SaveManager", "Core/Player", "Core/GameManager"];
+        ["Core/ShowLog", "Core/PoolManager", "Core/AudManager", "Core/TipSayManager", "Core/SaveManager", "Core/StairItemManager", "Core/Player", "Core/GameManager"];
 
     public static void Start(GameRuntime runtime)
     {
         // The bus is process-wide: handlers and messages of an earlier game in this process must not reach this one.
         EventManager.Clear();
+        FloorLoader.Register(runtime.Resources);
+        ScriptTargets.Register("SaveManager", static () => SaveManager.instance);
         foreach (string path in PersistentObjects)
         {
             if (runtime.Resources.Instantiate(path) is Node node)

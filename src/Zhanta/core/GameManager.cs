@@ -1,8 +1,11 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Zhanta.Combat;
+using Zhanta.Diagnostics;
 using Zhanta.Platform;
 using Zhanta.Save;
 using Zhanta.Ui;
+using Zhanta.World;
 
 namespace Zhanta.Core;
 
@@ -66,12 +69,6 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
     /// <summary>The number of the floor now loaded (meaningful while <see cref="currLevelObj"/> exists).</summary>
     public int currLevelId;
 
-    /// <summary>Runs when a floor object has been created, to set it up (the floor registry hooks in here).</summary>
-    public static event Action<GameManager, Node, int>? FloorCreated;
-
-    /// <summary>Runs before a floor object is destroyed, to save it (the floor registry hooks in here).</summary>
-    public static event Action<GameManager, int>? FloorUnloading;
-
     private Player Hero => player ?? Player.instance ?? throw new InvalidOperationException("the hero is not in the game");
 
     /// <summary>Start-up, once, when the manager first becomes active: the panels, the HUD's figures, the frame rate.</summary>
@@ -84,6 +81,9 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         }
 
         player ??= Player.instance;
+        ScriptTargets.Register("GameManager", static () => Existing);
+        StateSnapshot.Sections["GameManager"] = static _ => Existing is GameManager gm ? StateSnapshot.Members(gm) : null;
+        StateSnapshot.Sections["floor"] = static _ => Existing is { currLevelObj: not null } gm ? JsonValue.Create(gm.currLevelId) : null;
         PanelManager.Init();
         GameBoot.OpenFirstPanels();
         UpdateMathData();
@@ -261,19 +261,24 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
 
     public void LoadLevel(int id)
     {
-        UnloadCurrLevel();
+        // A number without a floor keeps the floor that is loaded (the missing resource is logged).
         Node? template = ResManager.LoadObj(FloorPath + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (template is null)
         {
             return;
         }
 
+        UnloadCurrLevel();
         Node floor = NodeCloner.Clone(template);
         floor.LocalPosition = Vector3.Zero;
-        World.Add(floor);
         currLevelObj = floor;
         currLevelId = id;
-        FloorCreated?.Invoke(this, floor, id);
+        World.Add(floor);
+        if (floor.GetComponent<SceneItemManager>() is SceneItemManager registry)
+        {
+            registry.StartRoutine(registry.Init());
+        }
+
         quitIdLevel = id;
         PanelManager.Open<GamePanel>();
         Hero.OpenFinalSword();
@@ -309,7 +314,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
             saves.levelData = null;
         }
 
-        FloorUnloading?.Invoke(this, currLevelId);
+        currLevelObj.GetComponent<SceneItemManager>()?.SaveData();
         currLevelObj.DestroyImmediate();
         currLevelObj = null;
     }
@@ -318,7 +323,6 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
     {
         isUpStair = true;
         int target = firEnter ? currId : currLevelObj is null ? 0 : currLevelId + 1;
-        UnloadCurrLevel();
         LoadLevel(target);
     }
 
@@ -326,15 +330,11 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
     {
         isUpStair = false;
         int target = currLevelObj is null ? 1 : currLevelId - 1;
-        UnloadCurrLevel();
         LoadLevel(target);
     }
 
-    public void OriLevel(int id)
-    {
-        UnloadCurrLevel();
-        LoadLevel(id);
-    }
+    /// <summary>Enters floor <paramref name="id"/> without going up or down (the floor list, a revival).</summary>
+    public void OriLevel(int id) => LoadLevel(id);
 
     /// <summary>Starts a battle of the hero against <paramref name="enemy"/>, unless one runs or play is locked.</summary>
     public void StartBattle(PlayerHurtObj obj, Player player, Enemy enemy)

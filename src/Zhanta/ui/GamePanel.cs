@@ -114,6 +114,7 @@ public sealed class GamePanel : BasePanel
         coinTip = Find("TowCoinTip");
         coinTip?.SetActive(false);
         mainNameText = Find<Text>("Name/Name");
+        compassButton?.AddListener(CompassButton);
         GameManager.Instance.UpdateBoundeUI();
     }
 
@@ -175,6 +176,13 @@ public sealed class GamePanel : BasePanel
     public void EnemyButton()
     {
         PanelManager.Open<SceneEnemyPanel>();
+        AudManager.instance?.PlayUI("点击");
+    }
+
+    /// <summary>The floor list.</summary>
+    public void CompassButton()
+    {
+        PanelManager.Open<ChooseStairPanel>();
         AudManager.instance?.PlayUI("点击");
     }
 

@@ -85,7 +85,7 @@ public sealed class HeroHitTests : IDisposable
     public void AHitFlashesTheHeroForAMoment()
     {
         _arena.SetHero(hp: 100, damage: 10, armor: 10);
-        SpriteRenderer look = Hero.GetComponent<SpriteRenderer>()!;
+        SpriteRenderer look = Hero.myRender!;
         Material? own = look.Material;
 
         Hero.BeHurt(10);

@@ -1,4 +1,5 @@
 using Zhanta.Platform;
+using Zhanta.World;
 
 namespace Zhanta.Tests.Content;
 
@@ -6,7 +7,7 @@ namespace Zhanta.Tests.Content;
 /// Loads every file under a content folder through the game's own loaders and collects every failure with its
 /// file: a load that throws, that gives nothing, or that writes a warning or error to the log. Each file is loaded
 /// by fresh resources, so one broken file never hides or causes the report of another.
-/// A new kind of content (floors "Level/*.tmj", tables) is one more <see cref="Add"/> in <see cref="ForGame"/>; every
+/// A new kind of content (tables) is one more <see cref="Add"/> in <see cref="ForGame"/>; every
 /// other .json file is a layout.
 /// </summary>
 public sealed class ContentLinter
@@ -40,12 +41,21 @@ public sealed class ContentLinter
 
     /// <summary>The linter with every kind of file the game has, over the game's content folder or another.</summary>
     public static ContentLinter ForGame(string? contentRoot = null) =>
-        new ContentLinter(contentRoot ?? ContentLocator.Find())
+        new ContentLinter(contentRoot ?? ContentLocator.Find(), GameResources)
+            .Add(new ContentKind("floor", ContentKind.In("Level/", FloorLoader.Extension), static (r, path) => r.LoadTemplate(path)))
             .Add(new ContentKind("sprite sheet", ContentKind.In("Sprites/", ".json"), static (r, path) => r.LoadSheet(path)))
             .Add(new ContentKind("animator", ContentKind.In("Anim/", ".json"), static (r, path) => r.LoadController(path)))
             .Add(new ContentKind("material", ContentKind.In("Materials/", ".json"), static (r, path) => r.LoadMaterial(path)));
 
     /// <summary>Adds a kind of file; kinds are asked in the order added, and before layouts.</summary>
+    /// <summary>Resources as the booted game has them, with the loaders it registers (floors from Tiled maps).</summary>
+    public static Resources GameResources(string contentRoot)
+    {
+        var resources = new Resources(contentRoot);
+        FloorLoader.Register(resources);
+        return resources;
+    }
+
     public ContentLinter Add(ContentKind kind)
     {
         _kinds.Add(kind);

@@ -91,9 +91,11 @@ public static class Expectation
             switch (value.GetValueKind())
             {
                 case JsonValueKind.Number:
-                    if (double.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out double wanted))
+                    // Read through the JSON text: a value made from an int holds no double to get.
+                    if (double.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out double wanted)
+                        && double.TryParse(value.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double got))
                     {
-                        return value.GetValue<double>().CompareTo(wanted);
+                        return got.CompareTo(wanted);
                     }
 
                     return null;
@@ -103,6 +105,18 @@ public static class Expectation
                 case JsonValueKind.String:
                     return string.CompareOrdinal(value.GetValue<string>(), expected);
             }
+        }
+
+        // Lists and objects compare as JSON, so "[4, 0]" equals the cell [4,0] whatever the spacing.
+        try
+        {
+            if (JsonNode.Parse(expected) is JsonNode wantedNode && JsonNode.DeepEquals(actual, wantedNode))
+            {
+                return 0;
+            }
+        }
+        catch (JsonException)
+        {
         }
 
         return string.CompareOrdinal(Describe(actual), expected);

@@ -188,7 +188,8 @@ public sealed class ScriptRunner : IDisposable
 
     private IEnumerable<int> Click(ScriptCommand c)
     {
-        string target = c.Arg(0);
+        // Child names may hold spaces ("Scroll View"), and the path is the command's only argument.
+        string target = c.Rest(0);
         int slash = target.IndexOf('/');
         string panelName = target[..slash];
         string path = target[(slash + 1)..];

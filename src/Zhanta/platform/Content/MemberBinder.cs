@@ -8,13 +8,15 @@ namespace Zhanta.Platform;
 /// <summary>
 /// Sets an object's members from content values by their names: numbers, booleans, strings, enumerations (by
 /// name or number), vectors and colours, assets by resource path ("Sprites/Ui#frame"), templates ("$UI/Tip/Tip"),
-/// references inside the same template ("@Back/Page", resolved once the whole tree exists), nested records and lists.
+/// references inside the same template ("@Back/Page", resolved once the whole tree exists, also as lists
+/// ["@Skin", "@Ghost"]), nested records and lists.
 /// </summary>
 public sealed class MemberBinder
 {
     private readonly Resources _resources;
     private readonly string _file;
     private readonly List<(object Target, MemberInfo Member, string Path, string Place)> _references = new();
+    private readonly List<(object Target, MemberInfo Member, string[] Paths, string Place)> _referenceLists = new();
 
     public MemberBinder(Resources resources, string file)
     {
@@ -33,6 +35,12 @@ public sealed class MemberBinder
             return;
         }
 
+        if (ReferenceElement(type) is not null && value.ValueKind == JsonValueKind.Array && value.EnumerateArray().All(static e => e.ValueKind == JsonValueKind.String && e.GetString()!.StartsWith('@')))
+        {
+            _referenceLists.Add((target, member, value.EnumerateArray().Select(static e => e.GetString()![1..]).ToArray(), place));
+            return;
+        }
+
         SetValue(target, member, Convert(type, value, place));
     }
 
@@ -41,34 +49,23 @@ public sealed class MemberBinder
     {
         foreach ((object target, MemberInfo member, string path, string place) in _references)
         {
-            string nodePath = path;
-            string? typeName = null;
-            int colon = path.IndexOf(':');
-            if (colon >= 0)
+            SetValue(target, member, Resolve(root, MemberType(member), path, place));
+        }
+
+        foreach ((object target, MemberInfo member, string[] paths, string place) in _referenceLists)
+        {
+            Type listType = MemberType(member);
+            var list = (IList)Activator.CreateInstance(listType)!;
+            for (int i = 0; i < paths.Length; i++)
             {
-                nodePath = path[..colon];
-                typeName = path[(colon + 1)..];
+                list.Add(Resolve(root, ReferenceElement(listType)!, paths[i], $"{place}[{i}]"));
             }
 
-            Node node = (nodePath.Length == 0 ? root : root.Find(nodePath))
-                ?? throw new ContentException(_file, place, $"no node at \"{nodePath}\" in the template");
-            Type type = MemberType(member);
-            object? value;
-            if (type == typeof(Node))
-            {
-                value = node;
-            }
-            else
-            {
-                Type wanted = typeName is null ? type : TypeRegistry.Behaviour(typeName) ?? throw new ContentException(_file, place, $"unknown class \"{typeName}\"");
-                value = node.Behaviours.FirstOrDefault(wanted.IsInstanceOfType)
-                    ?? throw new ContentException(_file, place, $"\"{nodePath}\" has no {wanted.Name}");
-            }
-
-            SetValue(target, member, value);
+            SetValue(target, member, list);
         }
 
         _references.Clear();
+        _referenceLists.Clear();
     }
 
     public object? Convert(Type type, JsonElement value, string place)
@@ -115,6 +112,34 @@ public sealed class MemberBinder
     }
 
     private static bool IsReferenceType(Type type) => type == typeof(Node) || typeof(Behaviour).IsAssignableFrom(type);
+
+    /// <summary>The element type of a list of nodes or behaviours, or none for any other type.</summary>
+    private static Type? ReferenceElement(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsReferenceType(type.GetGenericArguments()[0]) ? type.GetGenericArguments()[0] : null;
+
+    // "@Back/Page" is the node at that path, "@Back/Page:Image" its behaviour of that class.
+    private object Resolve(Node root, Type type, string path, string place)
+    {
+        string nodePath = path;
+        string? typeName = null;
+        int colon = path.IndexOf(':');
+        if (colon >= 0)
+        {
+            nodePath = path[..colon];
+            typeName = path[(colon + 1)..];
+        }
+
+        Node node = (nodePath.Length == 0 ? root : root.Find(nodePath))
+            ?? throw new ContentException(_file, place, $"no node at \"{nodePath}\" in the template");
+        if (type == typeof(Node))
+        {
+            return node;
+        }
+
+        Type wanted = typeName is null ? type : TypeRegistry.Behaviour(typeName) ?? throw new ContentException(_file, place, $"unknown class \"{typeName}\"");
+        return node.Behaviours.FirstOrDefault(wanted.IsInstanceOfType)
+            ?? throw new ContentException(_file, place, $"\"{nodePath}\" has no {wanted.Name}");
+    }
 
     private object? ConvertCore(Type type, JsonElement value, string place)
     {

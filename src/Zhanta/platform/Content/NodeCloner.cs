@@ -101,14 +101,7 @@ public static class NodeCloner
         Type type = value.GetType();
         if (value is Array array)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            map[value] = copy;
-            for (int i = 0; i < array.Length; i++)
-            {
-                copy.SetValue(CopyValue(array.GetValue(i), map), i);
-            }
-
-            return copy;
+            return CopyArray(array, map);
         }
 
         if (type.IsGenericType)
@@ -159,6 +152,44 @@ public static class NodeCloner
         }
 
         return value;
+    }
+
+    // Arrays of any rank (a grid of cells is a two-dimensional one) keep their shape and bounds.
+    private static Array CopyArray(Array array, Dictionary<object, object> map)
+    {
+        int rank = array.Rank;
+        var lengths = new int[rank];
+        var lowerBounds = new int[rank];
+        for (int d = 0; d < rank; d++)
+        {
+            lengths[d] = array.GetLength(d);
+            lowerBounds[d] = array.GetLowerBound(d);
+        }
+
+        Type element = array.GetType().GetElementType()!;
+        Array copy = rank == 1 && lowerBounds[0] == 0 ? Array.CreateInstance(element, lengths[0]) : Array.CreateInstance(element, lengths, lowerBounds);
+        map[array] = copy;
+        if (array.Length == 0)
+        {
+            return copy;
+        }
+
+        var index = (int[])lowerBounds.Clone();
+        while (true)
+        {
+            copy.SetValue(CopyValue(array.GetValue(index), map), index);
+            int d = rank - 1;
+            while (d >= 0 && ++index[d] >= lowerBounds[d] + lengths[d])
+            {
+                index[d] = lowerBounds[d];
+                d--;
+            }
+
+            if (d < 0)
+            {
+                return copy;
+            }
+        }
     }
 
     private static bool IsAsset(object value) =>

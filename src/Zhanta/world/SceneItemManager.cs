@@ -1,0 +1,552 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using Zhanta.Combat;
+using Zhanta.Core;
+using Zhanta.Platform;
+using Zhanta.Save;
+
+namespace Zhanta.World;
+
+/// <summary>
+/// The registry of one floor: the doors, keys, enemies, characters and items found on it when it is created, their
+/// saved state (the floor's "Level" file), the grid marks they make, where the hero arrives, the floor's title and
+/// the click target (the tapped object whose approach volume alone is armed). The flag lists are the very lists of
+/// the floor's <see cref="LevelData"/>: the registry adopts them when loading and hands them over when saving.
+/// </summary>
+public sealed class SceneItemManager : Behaviour, ISaveLevelManager
+{
+    /// <summary>Extra path cost of a cell with a key or an item lying on it: walked over when it is the way, avoided otherwise.</summary>
+    public const float PickupWeight = 5f;
+
+    /// <summary>Extra path cost of a staircase cell, so that routes do not run over stairs by chance.</summary>
+    public const float StairWeight = 9f;
+
+    /// <summary>The kinds of tappable objects, in the order in which an object's approach volume is looked for.</summary>
+    public static readonly string[] ClickKinds =
+    [
+        "Enemy", "Door", "ShopMan", "LoveMan", "LightMan", "StatusOfWarrior", "MouseMan", "Book", "TowerMan", "BloodOfMoonItem",
+        "PoisonItem", "FinalSword", "SoulBoss", "TipObj", "GameObj", "GardenDoor", "PricessGardenNpc", "ServantWoman", "VoidCard",
+    ];
+
+    public static SceneItemManager? instance;
+
+    public Node? upPos;
+    public Node? downPos;
+    public Node? upStair;
+    public Node? downStair;
+    public int id = 1;
+    public List<Node> keys = new();
+
+    /// <summary>Kept for the content; key cells always get <see cref="PickupWeight"/>.</summary>
+    public float keyWeight = 5;
+
+    public List<Node> enemies = new();
+    public List<Node> doors = new();
+    public List<Node> npcs = new();
+    public List<Node> items = new();
+    public Node? clickEnemy;
+    public bool clickEnemyRight;
+    public Node? wordDoor;
+    public Node? stoneDoor;
+    public List<EnemyData> enemyDatas = new();
+    public List<bool> keysExist = new();
+    public List<bool> doorsExist = new();
+    public List<bool> npcData = new();
+    public List<bool> itemData = new();
+    public bool wordDoorData = true;
+    public bool stoneDoorData = true;
+
+    private static readonly Dictionary<Type, MemberInfo?> s_collObj = new();
+
+    /// <summary>The floor's title on the HUD, and whether the garden figures show there.</summary>
+    public static (string Title, bool Garden) FloorTitle(int id, bool isLocalSke, bool isLocalVoid, bool isLocalGarden)
+    {
+        string title = "战塔 --- <color=yellow>" + Number(id) + " </color>层";
+        bool garden = false;
+        if (isLocalSke)
+        {
+            title = "<color=red>万灵界</color> -- <color=yellow>" + Number(id - 60) + " </color>层";
+        }
+
+        if (isLocalVoid)
+        {
+            title = "<color=yellow>虚界</color> -- <color=yellow>" + Number(id - 160) + " </color>层";
+        }
+
+        if (isLocalGarden)
+        {
+            title = "<color=purple>花园</color> -- <color=purple>" + Number(id - 80) + " </color>层";
+            garden = true;
+        }
+
+        return (title, garden);
+    }
+
+    /// <summary>The floor's set-up, 0.1 s after it was created: saved state, grid marks, the hero's place, the title.</summary>
+    public IEnumerator Init()
+    {
+        yield return new WaitForSeconds(0.1f);
+        GameManager gm = GameManager.Instance;
+        Player? hero = gm.player ?? Player.instance;
+        LoadData();
+        LayDeadBody(gm);
+        hero?.GetAniMaterial();
+
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (Present(keysExist, i))
+            {
+                SetWeight(keys[i], PickupWeight);
+            }
+            else
+            {
+                keys[i].SetActive(false);
+            }
+        }
+
+        RefreshSearchers();
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (Present(itemData, i))
+            {
+                SetWeight(items[i], PickupWeight);
+            }
+            else
+            {
+                items[i].SetActive(false);
+            }
+        }
+
+        RefreshSearchers();
+        for (int i = 0; i < enemyDatas.Count && i < enemies.Count; i++)
+        {
+            if (enemyDatas[i].isDie)
+            {
+                enemies[i].SetActive(false);
+            }
+            else
+            {
+                SetEnemy(enemies[i]);
+            }
+        }
+
+        PlaceHero(gm, hero);
+        for (int i = 0; i < doors.Count; i++)
+        {
+            if (Present(doorsExist, i))
+            {
+                SetEnemy(doors[i]);
+            }
+            else
+            {
+                doors[i].SetActive(false);
+            }
+        }
+
+        RefreshSearchers();
+        for (int i = 0; i < npcs.Count; i++)
+        {
+            if (!Present(npcData, i))
+            {
+                npcs[i].SetActive(false);
+            }
+        }
+
+        RefreshSearchers();
+        if (id is >= 1 and <= 200 && id - 1 < gm.unLockLevel.Length)
+        {
+            gm.unLockLevel[id - 1] = true;
+        }
+
+        if (wordDoor is not null)
+        {
+            if (wordDoorData)
+            {
+                SetStop(wordDoor);
+            }
+            else
+            {
+                wordDoor.SetActive(false);
+            }
+        }
+
+        if (stoneDoor is not null)
+        {
+            if (stoneDoorData)
+            {
+                SetStop(stoneDoor);
+            }
+            else
+            {
+                stoneDoor.SetActive(false);
+            }
+        }
+
+        if (upStair is not null)
+        {
+            SetWeight(upStair, StairWeight);
+        }
+
+        if (downStair is not null)
+        {
+            SetWeight(downStair, StairWeight);
+        }
+
+        if (Node.GetComponentInChildren<WaterMapManager>(includeInactive: true) is WaterMapManager water)
+        {
+            if (gm.playerDieData is { isDie: true })
+            {
+                water.SetRun();
+            }
+            else
+            {
+                water.SetStop();
+            }
+        }
+
+        (string title, bool garden) = FloorTitle(id, gm.isLocalSke, gm.isLocalVoid, gm.isLocalGarden);
+        gm.UpdateMainName(title);
+        gm.UpdateGardenUI(garden);
+    }
+
+    /// <summary>Writes this floor's state to the slot's "Level" file now.</summary>
+    public void SaveData()
+    {
+        if (SaveManager.instance is not SaveManager saves)
+        {
+            return;
+        }
+
+        saves.SeekLevelDataInterface();
+        saves.SaveLevelDataInterface();
+        saves.SaveLevelData(SaveManager.SlotFolder, SaveManager.LevelFile(id));
+    }
+
+    /// <summary>Reads this floor's "Level" file of the slot and takes its state from it (a missing file is a first visit).</summary>
+    public void LoadData()
+    {
+        if (SaveManager.instance is not SaveManager saves)
+        {
+            Load(null);
+            return;
+        }
+
+        saves.LoadLevelData(SaveManager.SlotFolder, SaveManager.LevelFile(id));
+        saves.SeekLevelDataInterface();
+        saves.GetLevelDataInterface();
+    }
+
+    public void Load(LevelData? data)
+    {
+        if (GameManager.Existing?.currLevelObj?.GetComponent<SceneItemManager>() is not SceneItemManager current || current.id != id)
+        {
+            return;
+        }
+
+        if (data is not null)
+        {
+            doorsExist = data.allDoor;
+            keysExist = data.allKey;
+            enemyDatas = data.allEnemy;
+            npcData = data.npcData;
+            itemData = data.itemData;
+            wordDoorData = data.wordDoorData;
+            stoneDoorData = data.stoneDoorData;
+
+            // A floor changed since the file was written (an object added or removed) keeps the saved flags it can
+            // match and counts the rest as present, rather than failing on a list of the wrong length.
+            Fit(doorsExist, doors.Count);
+            Fit(keysExist, keys.Count);
+            Fit(npcData, npcs.Count);
+            Fit(itemData, items.Count);
+            return;
+        }
+
+        doorsExist.Clear();
+        keysExist.Clear();
+        npcData.Clear();
+        itemData.Clear();
+        enemyDatas.Clear();
+        Fit(doorsExist, doors.Count);
+        Fit(keysExist, keys.Count);
+        Fit(npcData, npcs.Count);
+        Fit(itemData, items.Count);
+    }
+
+    public void Save(ref LevelData? data)
+    {
+        Log.Info("保存了数据：" + Number(id));
+        data ??= new LevelData();
+        data.allDoor = doorsExist;
+        data.allKey = keysExist;
+        data.allEnemy = enemyDatas;
+        data.npcData = npcData;
+        data.itemData = itemData;
+        data.wordDoorData = wordDoorData;
+        data.stoneDoorData = stoneDoorData;
+    }
+
+    /// <summary>The player tapped a targetable object: it becomes the click target and its approach volume is armed.</summary>
+    public void SetClickEnemy(Node obj)
+    {
+        if (clickEnemy is not null)
+        {
+            ClearClickEnemy();
+        }
+
+        clickEnemy = obj;
+        OpenColl();
+    }
+
+    public void ClearClickEnemy()
+    {
+        if (clickEnemy is null)
+        {
+            return;
+        }
+
+        if (ApproachVolume(clickEnemy) is TriggerVolume volume)
+        {
+            volume.Enabled = false;
+        }
+
+        clickEnemy = null;
+    }
+
+    public void OpenColl()
+    {
+        if (clickEnemy is not null && ApproachVolume(clickEnemy) is TriggerVolume volume)
+        {
+            volume.Enabled = true;
+        }
+    }
+
+    /// <summary>
+    /// The approach volume of a targetable object: the trigger volume of the "collObj" of its first behaviour of
+    /// a kind in <see cref="ClickKinds"/>; none for an object of no listed kind.
+    /// </summary>
+    public static TriggerVolume? ApproachVolume(Node target)
+    {
+        foreach (string kind in ClickKinds)
+        {
+            Behaviour? part = target.Behaviours.FirstOrDefault(b => !b.IsDestroyed && b.GetType().Name == kind);
+            if (part is null)
+            {
+                continue;
+            }
+
+            object? coll = CollObj(part.GetType()) switch
+            {
+                FieldInfo f => f.GetValue(part),
+                PropertyInfo p => p.GetValue(part),
+                _ => null,
+            };
+            return coll switch
+            {
+                TriggerVolume v => v,
+                Node n => n.GetComponent<TriggerVolume>(),
+                Behaviour b => b.GetComponent<TriggerVolume>(),
+                _ => null,
+            };
+        }
+
+        return null;
+    }
+
+    public void ReDoor(Node door)
+    {
+        int index = doors.IndexOf(door);
+        if (index >= 0 && index < doorsExist.Count)
+        {
+            doorsExist[index] = false;
+        }
+
+        door.SetActive(false);
+        SetRun(door);
+        RefreshSearchers();
+    }
+
+    public void ReKeyList(Node key)
+    {
+        int index = keys.IndexOf(key);
+        if (index >= 0 && index < keysExist.Count)
+        {
+            keysExist[index] = false;
+        }
+
+        SetWeight(key, 0f);
+        RefreshSearchers();
+    }
+
+    public void ReItemList(Node item)
+    {
+        int index = items.IndexOf(item);
+        if (index < 0)
+        {
+            return;
+        }
+
+        if (index < itemData.Count)
+        {
+            itemData[index] = false;
+        }
+
+        SetWeight(item, 0f);
+        RefreshSearchers();
+    }
+
+    public void ReWeight(Node obj) => SetWeight(obj, 0f);
+
+    public void StoneDoorFanish()
+    {
+        stoneDoorData = false;
+        if (stoneDoor is not null)
+        {
+            stoneDoor.SetActive(false);
+            SetRun(stoneDoor);
+        }
+    }
+
+    public void OnFanishWordDoor()
+    {
+        if (wordDoor is null)
+        {
+            return;
+        }
+
+        SetRun(wordDoor);
+        wordDoor.SetActive(false);
+        wordDoorData = false;
+    }
+
+    /// <summary>A registered enemy has died: its saved record says so.</summary>
+    public void ReEnemy(Node enemy)
+    {
+        int index = enemies.IndexOf(enemy);
+        if (index >= 0 && index < enemyDatas.Count)
+        {
+            enemyDatas[index].isDie = true;
+        }
+    }
+
+    public void SetEnemy(Node obj)
+    {
+        (int x, int y) = GameMath.CellOf(obj.Position);
+        AStarManager.Instance.SetEnemy(x, y);
+    }
+
+    public void SetRun(Node obj)
+    {
+        (int x, int y) = GameMath.CellOf(obj.Position);
+        AStarManager.Instance.SetRun(x, y);
+    }
+
+    public void SetStop(Node obj)
+    {
+        (int x, int y) = GameMath.CellOf(obj.Position);
+        AStarManager.Instance.SetStop(x, y);
+    }
+
+    public void SetWeight(Node obj, float weight)
+    {
+        (int x, int y) = GameMath.CellOf(obj.Position);
+        AStarManager.Instance.SetWeight(x, y, weight);
+    }
+
+    /// <summary>Registration, when the floor is created: every child of the groups, in child order.</summary>
+    protected internal override void Awake()
+    {
+        instance = this;
+        Register("Door", doors);
+        Register("Key", keys);
+        Register("Enemy", enemies);
+        Register("Npc", npcs);
+        Register("Item", items);
+
+        // The hero is out of sight while the floor changes, so nothing of the new floor reacts to him before the
+        // set-up puts him at his arrival point.
+        (GameManager.Existing?.player ?? Player.instance)?.Node.SetActive(false);
+    }
+
+    protected internal override void Update()
+    {
+        if (GameManager.Existing is GameManager gm)
+        {
+            gm.gameTimer += Time.DeltaTime;
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private static MemberInfo? CollObj(Type type)
+    {
+        if (!s_collObj.TryGetValue(type, out MemberInfo? member))
+        {
+            member = (MemberInfo?)type.GetField("collObj", BindingFlags.Instance | BindingFlags.Public) ?? type.GetProperty("collObj", BindingFlags.Instance | BindingFlags.Public);
+            s_collObj[type] = member;
+        }
+
+        return member;
+    }
+
+    private static void Fit(List<bool> flags, int count)
+    {
+        if (flags.Count > count)
+        {
+            flags.RemoveRange(count, flags.Count - count);
+        }
+
+        while (flags.Count < count)
+        {
+            flags.Add(true);
+        }
+    }
+
+    // An object the saved flags do not cover counts as still there.
+    private static bool Present(List<bool> flags, int index) => index >= flags.Count || flags[index];
+
+    private static string Number(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static void RefreshSearchers() => AStarManager.Instance.SetAllAStar();
+
+    private void Register(string group, List<Node> into)
+    {
+        if (Node.Find(group) is Node parent)
+        {
+            into.AddRange(parent.Children);
+        }
+    }
+
+    private void LayDeadBody(GameManager gm)
+    {
+        if (gm.playerDieData is not { isDie: true } die || die.levelId != id || PoolManager.Instance.playerDieObj is not Node body)
+        {
+            return;
+        }
+
+        Node copy = NodeCloner.Clone(body);
+        Node.AddChild(copy);
+        copy.Position = new Vector3(die.diePos.X, die.diePos.Y, 0f);
+    }
+
+    private void PlaceHero(GameManager gm, Player? hero)
+    {
+        Node? arrival = gm.isUpStair ? upPos : downPos;
+        if (hero is null || arrival is null)
+        {
+            return;
+        }
+
+        hero.StopPlayer();
+        Vector3 at = arrival.Position;
+        hero.Node.Position = new Vector3(at.X, at.Y, 0f);
+        Invoke(() => hero.Node.SetActive(true), 0.01f);
+    }
+}
