@@ -14,7 +14,7 @@ public static class GameBoot
 {
     /// <summary>Objects that live for the whole run, created from their templates in this order.</summary>
     public static readonly string[] PersistentObjects =
-        ["Core/ShowLog", "Core/PoolManager", "Core/AudManager", "Core/TipSayManager", "Core/SaveManager", "Core/StairItemManager", "Core/Player", "Core/GameManager"];
+        ["Core/ShowLog", "Core/PoolManager", "Core/AudManager", "Core/TipSayManager", "Core/SaveManager", "Core/StairItemManager", "Core/Player", "Core/TurnManager", "Core/ArtifactManager", "Core/GameManager"];
 
     public static void Start(GameRuntime runtime)
     {
@@ -35,7 +35,11 @@ public static class GameBoot
             runtime.World.CreateNode("ShowLog").AddComponent<ShowLog>();
         }
 
+        runtime.World.CreateNode("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
         ScriptPanels.Open = OpenPanels;
+        ScriptTargets.Register("GameManager", static () => GameManager.Existing);
+        ScriptTargets.Register("SaveManager", static () => Save.SaveManager.instance);
+        StateSnapshot.Sections["GameManager"] = static _ => GameManager.Existing is GameManager gm ? StateSnapshot.Members(gm) : null;
     }
 
     /// <summary>The panels the game opens when it starts.</summary>

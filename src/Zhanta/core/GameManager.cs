@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Zhanta.Combat;
 using Zhanta.Diagnostics;
 using Zhanta.Platform;
+using Zhanta.Progression;
 using Zhanta.Save;
 using Zhanta.Ui;
 using Zhanta.World;
@@ -199,6 +200,11 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
 
                 keyNum -= 1;
                 UpdateBoundeUI();
+                if (ArtifactManager.instance is ArtifactManager artifacts && !artifacts.SeekHave("月星"))
+                {
+                    artifacts.AddArtifact("月星");
+                }
+
                 return true;
             default:
                 return false;
@@ -226,6 +232,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         hero.damage = hero.oriDamage;
         hero.dieDamage += amount;
         hero.dieOriDamage += amount;
+        TurnManager.instance?.UpdateModify();
         UpdateMathData();
     }
 
@@ -236,6 +243,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         hero.armor = hero.oriArmor;
         hero.dieArmor += amount;
         hero.dieOriArmor += amount;
+        TurnManager.instance?.UpdateModify();
         UpdateMathData();
     }
 
@@ -250,6 +258,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
             Hero.AddHp(amount);
         }
 
+        TurnManager.instance?.UpdateModify();
         UpdateMathData();
     }
 

@@ -1,7 +1,7 @@
 namespace Zhanta.World;
 
 /// <summary>
-/// The in-place introspective sort of the searcher's open list, by <see cref="AStarNode.f"/> alone. Nodes of equal
+/// The in-place introsort of the searcher's open list, by <see cref="AStarNode.f"/> alone. Nodes of equal
 /// f come out in the order this exact sequence of swaps leaves them, which decides the route among equally short
 /// ones, so the steps are written out here rather than left to whichever sort the library ships.
 /// </summary>

@@ -15,7 +15,7 @@ public sealed class ContentCheckTests
 
         Assert.True(problems.Count == 0, $"{problems.Count} broken content file(s):\n" + string.Join("\n", problems));
         Assert.Contains("Core/PoolManager.json", linter.Checked);
-        Assert.Contains("UI/Panel/TitlePanel.json", linter.Checked);
+        Assert.Contains("UI/Panel/GamePanel.json", linter.Checked);
     }
 
     [Fact]

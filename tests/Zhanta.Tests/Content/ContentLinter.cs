@@ -1,4 +1,5 @@
 using Zhanta.Platform;
+using Zhanta.Progression;
 using Zhanta.World;
 
 namespace Zhanta.Tests.Content;
@@ -45,7 +46,9 @@ public sealed class ContentLinter
             .Add(new ContentKind("floor", ContentKind.In("Level/", FloorLoader.Extension), static (r, path) => r.LoadTemplate(path)))
             .Add(new ContentKind("sprite sheet", ContentKind.In("Sprites/", ".json"), static (r, path) => r.LoadSheet(path)))
             .Add(new ContentKind("animator", ContentKind.In("Anim/", ".json"), static (r, path) => r.LoadController(path)))
-            .Add(new ContentKind("material", ContentKind.In("Materials/", ".json"), static (r, path) => r.LoadMaterial(path)));
+            .Add(new ContentKind("material", ContentKind.In("Materials/", ".json"), static (r, path) => r.LoadMaterial(path)))
+            .Add(new ContentKind("talisman table", static file => file == TurnManager.DefaultTable + ".json", static (r, path) => ContentTable.Load<TurnDatas>(r, path, static row => row.myName)))
+            .Add(new ContentKind("artifact table", static file => file == ArtifactManager.DefaultTable + ".json", static (r, path) => ContentTable.Load<ArtifactDatas>(r, path, static row => row.myName)));
 
     /// <summary>Adds a kind of file; kinds are asked in the order added, and before layouts.</summary>
     /// <summary>Resources as the booted game has them, with the loaders it registers (floors from Tiled maps).</summary>
