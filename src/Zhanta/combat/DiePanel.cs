@@ -3,6 +3,7 @@ using Zhanta.Core;
 using Zhanta.Platform;
 using Zhanta.Save;
 using Zhanta.Ui;
+using Zhanta.World;
 
 namespace Zhanta.Combat;
 
@@ -30,6 +31,7 @@ public sealed class DiePanel : BasePanel
     public void ContinueButton()
     {
         GameManager gm = GameManager.Instance;
+        SceneItemManager.instance?.LoadData();
         SaveManager.instance?.DieLoadData();
         PanelManager.Open<BlackPanel>(true, true, gm.currLevelId, false, 0);
         gm.UpdateMathData();

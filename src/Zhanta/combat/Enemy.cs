@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Progression;
 using Zhanta.Ui;
 using Zhanta.World;
 
@@ -16,6 +17,9 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>The name of the knight whose battle the healer of <see cref="finalEnemy"/> joins.</summary>
     public const string KnightName = "最后的骑士";
+
+    /// <summary>The enemy's parts: its picture, statue, cells and approach volumes.</summary>
+    public const string Template = "Objects/Enemy";
 
     /// <summary>Seconds after the death of a blast enemy before its blast goes off.</summary>
     public const float BlastDelay = 0.6f;
@@ -82,7 +86,17 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     protected internal override void Awake()
     {
+        if (TemplateParts.Ensure(Node, Template))
+        {
+            // A map's tile only shows the enemy in the editor; the enemy draws its row's look on its "Sprite".
+            foreach (Behaviour own in Node.Behaviours.Where(static b => b is SpriteRenderer or Animator).ToList())
+            {
+                Node.RemoveComponent(own);
+            }
+        }
+
         ApplyRow();
+        LayCells();
         SetSculpture();
         collObj = Node.Find(data.collSize switch
         {
@@ -302,12 +316,14 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
         if (data.myName != "怨灵")
         {
             data.isDie = true;
+            SceneItemManager.instance?.ReEnemy(Node);
             SetPosRun();
         }
 
         DropCoin();
         DropCircle();
         NameRules();
+        SceneItemManager.instance?.onSeekSoulBaby(this);
         otherSoul?.onSetSoulTow();
     }
 
@@ -315,6 +331,11 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
     public void DropCoin()
     {
         float c = data.dropCoin;
+        if (ArtifactManager.instance is ArtifactManager artifacts)
+        {
+            c = artifacts.CountCoinDrop(data, c);
+        }
+
         TipSayManager.Instance.Say("你杀死了<color=red>" + data.myName + "</color>,掉落了 <color=yellow>金币</color> X " + c.ToString(CultureInfo.InvariantCulture));
         GameManager gm = GameManager.Instance;
         gm.coin += c;
@@ -358,7 +379,19 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
     public void SetPosEnemy() => MarkCells(static (grid, x, y) => grid.SetEnemy(x, y));
 
     /// <summary>The enemy becomes the hero's target: its approach volume is armed.</summary>
-    public void OpenColl() => SetVolume(collObj, true);
+    public void OpenColl()
+    {
+        SceneItemManager? floor = SceneItemManager.instance;
+        if (floor is null)
+        {
+            SetVolume(collObj, true);
+            return;
+        }
+
+        floor.clickEnemyRight = true;
+        SetVolume(collObj, true);
+        floor.SetClickEnemy(Node);
+    }
 
     /// <summary>The cross blast of "灵爆*十", as strong as the enemy's attack.</summary>
     public void StartTenEff() => Blast(PoolManager.Instance.GetTenEff());
@@ -396,8 +429,16 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
     private void NameRules()
     {
         GameManager gm = GameManager.Instance;
+        if (data.myName == "狼蛛")
+        {
+            ArtifactManager.instance?.AddArtifact("血之矛");
+        }
+
         switch (data.myName)
         {
+            case KnightName:
+                AchiSignal.Earn("勇士，毁灭");
+                break;
             case "迷失史莱姆":
                 gm.redTurnNum += 1;
                 gm.UpdateBoundeUI();
@@ -450,6 +491,31 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
         }
 
         grid.SetAllAStar();
+    }
+
+    // An enemy of two or three cells a side stands on all of them, its position their middle.
+    private void LayCells()
+    {
+        int size = data.collSize;
+        Node? coll = Node.Find("Coll");
+        if (coll is null || size is not (2 or 3) || coll.Children.Count >= size * size)
+        {
+            return;
+        }
+
+        foreach (Node old in coll.Children.ToList())
+        {
+            old.DestroyImmediate();
+        }
+
+        float first = -(size - 1) / 2f;
+        for (int i = 0; i < size; i++)
+        {
+            for (int j = 0; j < size; j++)
+            {
+                coll.AddChild(new Node("Cell") { LocalPosition = new System.Numerics.Vector3(first + i, first + j, 0f) });
+            }
+        }
     }
 
     // The table row gives the record and the look; a saved record replaces the record later (the floor set-up).

@@ -1,6 +1,8 @@
 using Zhanta.Core;
 using Zhanta.Encounters;
 using Zhanta.Platform;
+using Zhanta.Progression;
+using Zhanta.World;
 
 namespace Zhanta.Combat;
 
@@ -17,6 +19,7 @@ public sealed class EnemyCheckPos : Behaviour
             return;
         }
 
+        hero.StopPlayer();
         Node? owner = Node.Parent;
         if (owner?.GetComponent<Enemy>() is Enemy enemy)
         {
@@ -36,12 +39,23 @@ public sealed class EnemyCheckPos : Behaviour
             door.OpenDoor();
         }
 
+        if (SceneItemManager.instance is SceneItemManager floor)
+        {
+            floor.ClearClickEnemy();
+        }
+
         Enemy.SetVolume(Node, false);
     }
 
-    // A statue wakes on the first approach and fights on the next.
+    // A statue wakes on the first approach, once the hero owns the rat talisman, and fights on the next.
     private static void Wake(Enemy enemy)
     {
+        if (!Wearing.HasTurn("鼠"))
+        {
+            TipSayManager.Instance.Say("需要佩戴<color=yellow> 鼠符咒 </color>");
+            return;
+        }
+
         enemy.Node.Find("Sprite/Sculpture")?.GetComponent<Animator>()?.SetTrigger("Run");
         if (enemy.Look is SpriteRenderer look)
         {
@@ -50,5 +64,6 @@ public sealed class EnemyCheckPos : Behaviour
 
         TipSayManager.Instance.Say("雕像发生了变化！！！");
         enemy.data.isActive = false;
+        AchiSignal.Earn("公主？");
     }
 }

@@ -362,13 +362,41 @@ public sealed class Player : Behaviour
     public Text? shieldHpText;
 
     /// <summary>The hero's strike of raw attack <paramref name="a"/> on <paramref name="enemy"/>, after its defence.</summary>
-    public int CalculateFinalDamage(int a, Enemy enemy) => DamageRules.Strike(a, enemy.data.armor);
+    public int CalculateFinalDamage(int a, Enemy enemy)
+    {
+        int result = DamageRules.Strike(a, enemy.data.armor);
+        if (Wearing.Turn("猴") && Runtime.Random.Range(0, 100) <= 40)
+        {
+            result += Math.Max(0, GameMath.Nearest(result * 0.4f));
+        }
+
+        return result;
+    }
 
     /// <summary>An enemy's hit of raw attack <paramref name="a"/> after the hero's defence.</summary>
     public int CalculateFinalHurt(int a) => DamageRules.Hurt(a, armor);
 
     /// <summary>The hero's defence as a battle with <paramref name="enemy"/> will raise it; the manual's forecast.</summary>
-    public int CalculateCurrFinalArmor(int armorValue, Enemy enemy) => armor;
+    public int CalculateCurrFinalArmor(int armorValue, Enemy enemy)
+    {
+        int v = armor;
+        if (Wearing.Artifact("盾之心"))
+        {
+            v += Math.Max(1, GameMath.Nearest(enemy.data.armor * 0.5f));
+        }
+
+        if (GameManager.Instance.isBloodMoon && Wearing.Artifact("月星"))
+        {
+            v += Math.Max(1, GameMath.Nearest(v * 0.5f));
+        }
+
+        if (Wearing.Turn("狗"))
+        {
+            v += Math.Max(0, GameMath.Nearest(dogStep / 100f * v));
+        }
+
+        return v;
+    }
 
     /// <summary>The strike the manual forecasts: defence applied, no luck, times the enemy's strikes per turn.</summary>
     public int CalculateCurrFinalDamage(int a, Enemy enemy) => DamageRules.Strike(a, enemy.data.armor) * enemy.data.damageNum;
@@ -383,6 +411,24 @@ public sealed class Player : Behaviour
 
         GameManager gm = GameManager.Instance;
         int h = CalculateFinalHurt(amount);
+        if (Wearing.Artifact("魔戒") && gm.canHaveHurtEnd)
+        {
+            gm.CreateOtherText("免疫", Node.Position);
+            gm.canHaveHurtEnd = false;
+            PlayEnemySound("闪避");
+            AddHp(amount / 2);
+            return;
+        }
+
+        int dodge = DodgeChance();
+        if (dodge > 0 && Runtime.Random.Range(0, 100) <= dodge)
+        {
+            gm.CreateOtherText("闪避", Node.Position);
+            gm.canHaveHurtEnd = false;
+            PlayEnemySound("闪避");
+            return;
+        }
+
         gm.CreateHurtDamage(h, Node.Position);
         if (currHpArmor > 0)
         {
@@ -443,6 +489,21 @@ public sealed class Player : Behaviour
     /// <summary>Ends the tower keeper's fight when the hero dies in it.</summary>
     public void CloseTowerBoss()
     {
+        if (GameManager.Instance.towerMan is null)
+        {
+            return;
+        }
+
+        PanelManager.Close("FinalSwordPanel");
+        StopPlayer();
+    }
+
+    /// <summary>The chance in 100 that a blow misses: the rat talisman 5, the snake 30, both together 35.</summary>
+    public static int DodgeChance()
+    {
+        bool rat = Wearing.Turn("鼠");
+        bool snake = Wearing.Turn("蛇");
+        return rat && snake ? 35 : rat ? 5 : snake ? 30 : 0;
     }
 
     /// <summary>The hit flash: the flash material for a moment, then the hero's own look again.</summary>

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Progression;
+using Zhanta.World;
 
 namespace Zhanta.Combat;
 
@@ -61,7 +63,14 @@ public sealed class PlayerDie : Behaviour
         }
 
         gm.UpdateMathData();
+        hero.GetAniMaterial();
+        if (gm.currLevelObj?.GetComponentInChildren<WaterMapManager>(includeInactive: true) is WaterMapManager water)
+        {
+            water.SetStop();
+        }
+
         TipSayManager.Instance.Say("找回了<color=yellow> 身躯 </color>");
         AudManager.instance?.PlayUI("复活");
+        TurnManager.instance?.UpdateModify();
     }
 }

@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Zhanta.Core;
 using Zhanta.Platform;
 using Zhanta.Save;
+using Zhanta.World;
 
 namespace Zhanta.Combat;
 
@@ -112,13 +114,27 @@ public sealed class PlayerHurtObj : Behaviour
         }
     }
 
-    /// <summary>Who opens the battle: by the enemy's speed class.</summary>
-    public bool FirstTurnIsHero(Player player, Enemy enemy) => enemy.data.type switch
+    /// <summary>Who opens the battle: by the enemy's speed class, unless an artifact gives the hero the first blow.</summary>
+    public bool FirstTurnIsHero(Player player, Enemy enemy)
     {
-        EnemyType.Slow => true,
-        EnemyType.Quick => false,
-        _ => enemy.data.damage <= player.damage,
-    };
+        bool hero = enemy.data.type switch
+        {
+            EnemyType.Slow => true,
+            EnemyType.Quick => false,
+            _ => enemy.data.damage <= player.damage,
+        };
+        if (Wearing.Artifact("速刃"))
+        {
+            hero = true;
+        }
+
+        if (Wearing.Artifact("骨棒") && player.Node.Position.Y > enemy.Node.Position.Y)
+        {
+            hero = true;
+        }
+
+        return hero;
+    }
 
     /// <summary>The start of a battle: the game is saved, the per-battle counters reset, the figures raised.</summary>
     public void EnterBattle(Player player, Enemy enemy)
@@ -133,6 +149,46 @@ public sealed class PlayerHurtObj : Behaviour
         moreSpearNum = 0;
         player.currOriDamage = player.damage;
         player.currOriArmor = player.armor;
+        if (Wearing.Artifact("盾之心"))
+        {
+            player.armor += Math.Max(1, GameMath.Nearest(enemy.data.armor * 0.5f));
+        }
+
+        if (Wearing.Artifact("速刃"))
+        {
+            player.damage += Math.Max(1, GameMath.Nearest(enemy.data.damage * 0.1f));
+        }
+
+        if (gm.isBloodMoon && Wearing.Artifact("月星"))
+        {
+            player.armor += Math.Max(1, GameMath.Nearest(player.armor * 0.5f));
+            player.currOriDamage = player.damage;
+            player.damage += Math.Max(1, GameMath.Nearest(player.damage * 0.5f));
+        }
+
+        if (Wearing.Turn("羊"))
+        {
+            player.damage += Math.Max(0, GameMath.Nearest(player.sheepStep / 100f * player.damage));
+        }
+
+        if (Wearing.Turn("狗"))
+        {
+            player.armor += Math.Max(0, GameMath.Nearest(player.dogStep / 100f * player.armor));
+        }
+
+        if (Wearing.Artifact("灵簿"))
+        {
+            int s = Math.Max(1, enemy.data.currHp / 2);
+            player.currHpArmor = s;
+            player.shieldEff?.SetActive(true);
+            if (player.shieldHpText is not null)
+            {
+                player.shieldHpText.Value = s.ToString(CultureInfo.InvariantCulture);
+            }
+
+            TipSayManager.Instance.Say("吸取了敌人<color=red> " + s.ToString(CultureInfo.InvariantCulture) + " </color>点生命值");
+        }
+
         player.sheepStep = 0;
         player.dogStep = 0;
         EventManager.AddMsg(new MsgStepUI { str = "羊" });
@@ -146,6 +202,32 @@ public sealed class PlayerHurtObj : Behaviour
         GameManager gm = GameManager.Instance;
         gm.isBattle = false;
         currAttackEnemy = null;
+        if (Wearing.Artifact("盾之心"))
+        {
+            player.armor = player.currOriArmor;
+        }
+
+        if (gm.isBloodMoon && Wearing.Artifact("月星"))
+        {
+            player.damage = player.currOriDamage;
+            player.armor = player.currOriArmor;
+        }
+
+        if (Wearing.Artifact("速刃"))
+        {
+            player.damage = player.currOriDamage;
+        }
+
+        if (Wearing.Turn("羊"))
+        {
+            player.damage = player.currOriDamage;
+        }
+
+        if (Wearing.Turn("狗"))
+        {
+            player.armor = player.currOriArmor;
+        }
+
         player.currHpArmor = 0;
         player.shieldEff?.SetActive(false);
         gm.UpdateMathData();
@@ -155,7 +237,45 @@ public sealed class PlayerHurtObj : Behaviour
     public void AttackEnemy(Player player, Enemy enemy)
     {
         GameManager gm = GameManager.Instance;
+        if (Wearing.Artifact("均扇"))
+        {
+            SceneItemManager.instance?.OtherEnemyBeHurt(GameMath.Nearest(player.damage * 0.5f), enemy);
+        }
+
         int b = player.CalculateFinalDamage(player.damage, enemy);
+        if (Wearing.Artifact("骨棒") && player.Node.Position.Y - enemy.Node.Position.Y > 0.5f)
+        {
+            skeletonNum += 1;
+            b += GameMath.Nearest(b * 0.6f);
+        }
+
+        if (Wearing.Artifact("连击矛"))
+        {
+            b += GameMath.Nearest(b * moreSpearNum * 0.5f);
+            moreSpearNum = Math.Min(moreSpearNum + 1, 4);
+        }
+
+        int c = b;
+        if (gm.bloodNum % 2 == 0 && Wearing.Artifact("血之矛"))
+        {
+            player.AddHp(GameMath.Nearest(c * 0.8f));
+        }
+
+        if (Wearing.Turn("鼠"))
+        {
+            player.AddHp(GameMath.Nearest(c * 0.05f));
+        }
+
+        if (Wearing.Artifact("果核"))
+        {
+            b += (int)MathF.Floor(enemy.data.currHp * 0.2f);
+        }
+
+        if (Wearing.Artifact("五行符"))
+        {
+            FiveElements(gm, b);
+        }
+
         Attack(enemy.Node.Position, enemy.data.scaleSize, b);
         enemy.BeHurt(b, true);
         gm.bloodNum += 1;
@@ -179,6 +299,12 @@ public sealed class PlayerHurtObj : Behaviour
             }
 
             h -= (int)MathF.Floor(reAmount * h);
+        }
+
+        if (Wearing.Turn("猪") && Runtime.Random.Range(0, 100) < 60)
+        {
+            enemy.BeHurt(enemy.data.damage, false);
+            h = h < 2 ? 1 : h / 2;
         }
 
         player.BeHurt(Math.Abs(h));
@@ -213,7 +339,35 @@ public sealed class PlayerHurtObj : Behaviour
             hero = true;
         }
 
+        if (Wearing.Artifact("五行符") && fiveNum == 3)
+        {
+            hero = true;
+            fiveNum = -1;
+        }
+
         return hero;
+    }
+
+    // One of five gifts with every strike: attack, hit points, weaker blows, another turn, or defence.
+    private void FiveElements(GameManager gm, int b)
+    {
+        fiveNum = Runtime.Random.Range(0, 5);
+        switch (fiveNum)
+        {
+            case 0:
+                gm.ChangeDamage(1);
+                break;
+            case 1:
+                gm.ChangePlayerHp((int)MathF.Floor(b * 0.2f));
+                break;
+            case 2:
+                isReDamage = true;
+                reAmount += 0.2f;
+                break;
+            case 4:
+                gm.ChangeArmor(1);
+                break;
+        }
     }
 
     // The sword appears above the enemy and strikes it at its hitting frame.

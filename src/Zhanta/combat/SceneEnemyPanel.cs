@@ -3,6 +3,7 @@ using System.Numerics;
 using Zhanta.Core;
 using Zhanta.Platform;
 using Zhanta.Ui;
+using Zhanta.World;
 
 namespace Zhanta.Combat;
 
@@ -126,9 +127,14 @@ public sealed class SceneEnemyPanel : BasePanel
         Log.Info($"原始：{n}  /  敌人血：{e.currHp}  /  玩家攻击：{a}");
         n = Math.Max(0, n);
         Log.Info($"此刻：{n}");
+        if (Wearing.Artifact("魔戒"))
+        {
+            n -= 1;
+        }
+
         Log.Info($"玩家防御：{v} / 敌人伤害：{d}");
         int h = DamageRules.Hurt(d, v);
-        if (e.type != EnemyType.Quick && (e.type != EnemyType.Routine || hero.damage >= e.damage))
+        if (Wearing.Artifact("速刃") || (e.type != EnemyType.Quick && (e.type != EnemyType.Routine || hero.damage >= e.damage)))
         {
             n -= 1;
         }
@@ -138,18 +144,17 @@ public sealed class SceneEnemyPanel : BasePanel
         return (int)Math.Clamp(f, 0, int.MaxValue);
     }
 
-    // The floor's enemies in registration order: the children of its "Enemy" group.
+    // The floor's registered enemies, in registration order.
     private static IEnumerable<Enemy> FloorEnemies()
     {
-        Node? group = GameManager.Instance.currLevelObj?.Find("Enemy");
-        if (group is null)
+        if (SceneItemManager.instance is not SceneItemManager floor)
         {
             yield break;
         }
 
-        foreach (Node child in group.Children)
+        foreach (Node node in floor.enemies)
         {
-            if (child.GetComponent<Enemy>() is Enemy enemy)
+            if (node.GetComponent<Enemy>() is Enemy enemy)
             {
                 yield return enemy;
             }

@@ -368,6 +368,11 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         }
 
         playerDieData = new PlayerDieData { diePos = diePos, levelId = dieLevel, isDie = true, dieTimer = 60 };
+        if (currLevelObj?.GetComponentInChildren<WaterMapManager>(includeInactive: true) is WaterMapManager water)
+        {
+            water.SetRun();
+        }
+
         PlayerReHalfPlayer();
     }
 

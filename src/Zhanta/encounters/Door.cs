@@ -1,6 +1,8 @@
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Progression;
+using Zhanta.World;
 
 namespace Zhanta.Encounters;
 
@@ -32,14 +34,27 @@ public sealed class Door : Behaviour, IPointerUpHandler
         _ => string.Empty,
     } + "钥匙";
 
+    /// <summary>The door's parts: its tap volume and its approach volume.</summary>
+    public const string Template = "Objects/Door";
+
     protected internal override void Awake()
     {
+        TemplateParts.Ensure(Node, Template);
         collObj = Node.Find("CheckPosOne");
         Enemy.SetVolume(collObj, false);
     }
 
     // Any tap on the door makes it the target, whatever else is going on.
-    public void OnPointerUp(PointerEvent e) => Enemy.SetVolume(collObj, true);
+    public void OnPointerUp(PointerEvent e)
+    {
+        SceneItemManager? floor = SceneItemManager.instance;
+        Enemy.SetVolume(collObj, true);
+        if (floor is not null)
+        {
+            floor.clickEnemyRight = true;
+            floor.SetClickEnemy(Node);
+        }
+    }
 
     /// <summary>Tries one key of the door's colour; without one the hero is told which key is missing.</summary>
     public void OpenDoor()
@@ -54,7 +69,20 @@ public sealed class Door : Behaviour, IPointerUpHandler
 
         if (!isRandomDoor)
         {
-            Node.SetActive(false);
+            if (SceneItemManager.instance is SceneItemManager floor)
+            {
+                floor.ReDoor(Node);
+            }
+            else
+            {
+                Node.SetActive(false);
+            }
+
+            if (color == "门")
+            {
+                AchiSignal.Earn("地下的秘密");
+            }
+
             if (AudManager.instance is AudManager aud)
             {
                 aud.PlaySceneAud(aud.sceneDic.GetValueOrDefault("门消失"), 1f);

@@ -2,6 +2,8 @@ using System.Globalization;
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Progression;
+using Zhanta.World;
 
 namespace Zhanta.Encounters;
 
@@ -45,7 +47,15 @@ public sealed class ItemModify : Behaviour
     /// <summary>A ware shows its price and can only be bought.</summary>
     public bool IsWare => coinObj is { ActiveSelf: true };
 
-    protected internal override void Awake() => coinObj?.SetActive(false);
+    /// <summary>The pickup's parts: the volume the hero walks onto.</summary>
+    public const string Template = "Objects/Item";
+
+    protected internal override void Awake()
+    {
+        TemplateParts.Ensure(Node, Template);
+        coinObj?.SetActive(false);
+        ShowIcon();
+    }
 
     // Only the hero takes pickups; a blast or an armed approach volume reaching over one must not.
     protected internal override void OnTriggerEnter(TriggerVolume other)
@@ -94,9 +104,11 @@ public sealed class ItemModify : Behaviour
                 tips.Say("防御 <color=yellow> +" + amount + " </color>");
                 break;
             case ModifyType.Turn:
+                TurnManager.instance?.AddTurn(turnName);
                 tips.Say(turnName + " 符咒 <color=yellow> +1 </color>");
                 break;
             case ModifyType.Artifact:
+                ArtifactManager.instance?.AddArtifact(myName);
                 break;
             case ModifyType.Candy:
                 LuckyCandy(gm, tips);
@@ -115,11 +127,44 @@ public sealed class ItemModify : Behaviour
                 break;
         }
 
+        if (!isChoose)
+        {
+            SceneItemManager.instance?.ReItemList(Node);
+        }
+
         Node.Destroy();
         if (AudManager.instance is AudManager aud)
         {
             aud.PlaySceneAud(aud.sceneDic.GetValueOrDefault("金币"), 0.5f);
         }
+    }
+
+    // A talisman, an artifact or a collectible lying without a picture of its own shows its icon from the tables.
+    private void ShowIcon()
+    {
+        SpriteRenderer? look = GetComponent<SpriteRenderer>();
+        if (look?.Sprite is not null)
+        {
+            return;
+        }
+
+        Sprite? icon = type switch
+        {
+            ModifyType.Turn => TurnManager.instance?.GetTurn(turnName)?.icon,
+            ModifyType.Artifact => ArtifactManager.instance?.GetArtifact(myName)?.Icon,
+            ModifyType.Ball => Runtime.Resources.LoadSprite("Sprites/Ui#item_ball"),
+            ModifyType.Flower => Runtime.Resources.LoadSprite("Sprites/Ui#item_flower"),
+            ModifyType.Sword => Runtime.Resources.LoadSprite("Sprites/Ui#item_sword"),
+            _ => null,
+        };
+        if (icon is null)
+        {
+            return;
+        }
+
+        look ??= Node.AddComponent<SpriteRenderer>();
+        look.Sprite = icon;
+        look.SortingOrder = 4;
     }
 
     // One of three gains, each a third of the time: attack or defence 5–29, or hit points 50–499.

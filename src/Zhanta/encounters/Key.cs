@@ -2,6 +2,7 @@ using System.Globalization;
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.World;
 
 namespace Zhanta.Encounters;
 
@@ -23,6 +24,11 @@ public sealed class Key : Behaviour
         _ => color,
     } + "钥匙 <color=yellow>X " + value.ToString(CultureInfo.InvariantCulture) + " </color>";
 
+    /// <summary>The key's parts: the volume the hero walks into.</summary>
+    public const string Template = "Objects/Key";
+
+    protected internal override void Awake() => TemplateParts.Ensure(Node, Template);
+
     // Only the hero picks keys up: a blast or an armed approach volume reaching over the key must not take it.
     protected internal override void OnTriggerEnter(TriggerVolume other)
     {
@@ -30,6 +36,12 @@ public sealed class Key : Behaviour
         if (other.Node.GetComponent<Player>() is null || !gm.canOprate)
         {
             return;
+        }
+
+        if (SceneItemManager.instance is SceneItemManager floor)
+        {
+            floor.ReWeight(Node);
+            floor.ReKeyList(Node);
         }
 
         TipSayManager.Instance.Say(PickTip(color, value));

@@ -24,10 +24,18 @@ public sealed class Arena : IDisposable
         AStarManager.Instance.Init(10, 10);
         Floor = Game.World.CreateNode("Floor");
         EnemyGroup = Game.World.CreateNode("Enemy", Floor);
+        Registry = Floor.AddComponent<SceneItemManager>();
+        Registry.id = 3;
         gm.currLevelObj = Floor;
         gm.currLevelId = 3;
+
+        // The registry hides the hero while a floor changes; this floor is already set up.
+        Hero.Node.SetActive(true);
         Hero.Node.LocalPosition = new Vector3(4, 4, 0);
     }
+
+    /// <summary>The floor's registry; spawned enemies are registered with it.</summary>
+    public SceneItemManager Registry { get; }
 
     public TestGame Game { get; }
 
@@ -71,6 +79,8 @@ public sealed class Arena : IDisposable
         enemy.SetOriData();
         enemy.SetStartData();
         enemy.SetPosEnemy();
+        Registry.enemies.Add(node);
+        Registry.enemyDatas.Add(enemy.data);
         return enemy;
     }
 
@@ -84,6 +94,8 @@ public sealed class Arena : IDisposable
         Enemy enemy = node.GetComponent<Enemy>()!;
         enemy.SetOriData();
         enemy.SetStartData();
+        Registry.enemies.Add(node);
+        Registry.enemyDatas.Add(enemy.data);
         return enemy;
     }
 
