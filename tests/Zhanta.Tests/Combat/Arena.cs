@@ -2,6 +2,7 @@ using System.Numerics;
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Progression;
 using Zhanta.Ui;
 using Zhanta.World;
 
@@ -97,6 +98,30 @@ public sealed class Arena : IDisposable
         Registry.enemies.Add(node);
         Registry.enemyDatas.Add(enemy.data);
         return enemy;
+    }
+
+    /// <summary>Puts a talisman on in the first free slot (owning it first).</summary>
+    public void Wear(string talisman)
+    {
+        TurnManager turns = TurnManager.instance!;
+        turns.AddTurn(talisman);
+        turns.Up(talisman, turns.currOne.Length == 0 ? 0 : 1);
+    }
+
+    /// <summary>Owns and wears an artifact.</summary>
+    public void WearArtifact(string artifact)
+    {
+        ArtifactManager.instance!.AddArtifact(artifact);
+        ArtifactManager.instance.Equipment(artifact);
+    }
+
+    /// <summary>A copy of the game's random source in its present state: the draws the game will make next.</summary>
+    public GameRandom ForkRandom()
+    {
+        var fork = new GameRandom(0);
+        System.Reflection.FieldInfo state = typeof(GameRandom).GetField("_state", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        state.SetValue(fork, state.GetValue(Game.Runtime.Random));
+        return fork;
     }
 
     /// <summary>Starts a battle as the approach volume does.</summary>
