@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text.Json.Nodes;
 using Zhanta.Core;
 using Zhanta.Platform;
 using Zhanta.Progression;
@@ -58,6 +59,33 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     private bool _pressed;
     private bool _dead;
+
+    /// <summary>The enemies of the floor now loaded, for testers: name, cell, hit points and whether dead.</summary>
+    public static JsonArray Snapshot()
+    {
+        var list = new JsonArray();
+        if (SceneItemManager.instance is not SceneItemManager floor)
+        {
+            return list;
+        }
+
+        foreach (Node node in floor.enemies)
+        {
+            if (node.GetComponent<Enemy>() is Enemy enemy)
+            {
+                (int x, int y) = GameMath.CellOf(node.Position);
+                list.Add(new JsonObject
+                {
+                    ["name"] = enemy.data.myName,
+                    ["cell"] = new JsonArray(x, y),
+                    ["currHp"] = enemy.data.currHp,
+                    ["isDie"] = enemy.data.isDie,
+                });
+            }
+        }
+
+        return list;
+    }
 
     /// <summary>The enemy's picture.</summary>
     public SpriteRenderer? Look => Node.Find("Sprite")?.GetComponent<SpriteRenderer>();

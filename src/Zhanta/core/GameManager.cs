@@ -85,6 +85,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         ScriptTargets.Register("GameManager", static () => Existing);
         StateSnapshot.Sections["GameManager"] = static _ => Existing is GameManager gm ? StateSnapshot.Members(gm) : null;
         StateSnapshot.Sections["floor"] = static _ => Existing is { currLevelObj: not null } gm ? JsonValue.Create(gm.currLevelId) : null;
+        StateSnapshot.Sections["enemies"] = static _ => Enemy.Snapshot();
         PanelManager.Init();
         GameBoot.OpenFirstPanels();
         UpdateMathData();
