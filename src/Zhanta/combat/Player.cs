@@ -310,35 +310,9 @@ public sealed class Player : Behaviour
 
     protected internal override void Update()
     {
-        TapWithKeys();
         GetPath();
         StartRun();
         PlayAni();
-    }
-
-    // Arrow keys and WASD tap the cell next to the hero, so the floor can be played from the keyboard alone.
-    private void TapWithKeys()
-    {
-        if (GameManager.Existing is { canOprate: false } || Input.FocusedField is not null)
-        {
-            return;
-        }
-
-        (int dx, int dy) = Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) ? (0, 1)
-            : Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S) ? (0, -1)
-            : Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A) ? (-1, 0)
-            : Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D) ? (1, 0)
-            : (0, 0);
-        if (dx == 0 && dy == 0)
-        {
-            return;
-        }
-
-        (int x, int y) = GameMath.CellOf(Node.Position);
-        Vector2 screen = World.Camera.WorldToScreen(new Vector2(x + dx, y + dy));
-        Input.Queue(InputCommand.Move(screen));
-        Input.Queue(InputCommand.Down(screen));
-        Input.Queue(InputCommand.Up(screen));
     }
 
     private JsonObject Snapshot()

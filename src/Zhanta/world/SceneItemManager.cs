@@ -92,102 +92,18 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
         LoadData();
         LayDeadBody(gm);
         hero?.GetAniMaterial();
-
-        for (int i = 0; i < keys.Count; i++)
-        {
-            if (Present(keysExist, i))
-            {
-                SetWeight(keys[i], PickupWeight);
-            }
-            else
-            {
-                keys[i].SetActive(false);
-            }
-        }
-
-        RefreshSearchers();
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (Present(itemData, i))
-            {
-                SetWeight(items[i], PickupWeight);
-            }
-            else
-            {
-                items[i].SetActive(false);
-            }
-        }
-
-        RefreshSearchers();
-        for (int i = 0; i < enemyDatas.Count && i < enemies.Count; i++)
-        {
-            if (enemyDatas[i].isDie)
-            {
-                enemies[i].SetActive(false);
-            }
-            else if (enemies[i].GetComponent<Enemy>() is Enemy enemy)
-            {
-                enemy.SetPosEnemy();
-                enemy.SetSculpture();
-            }
-            else
-            {
-                SetEnemy(enemies[i]);
-            }
-        }
-
+        ShowPickups(keys, keysExist);
+        ShowPickups(items, itemData);
+        ShowEnemies();
         PlaceHero(gm, hero);
-        for (int i = 0; i < doors.Count; i++)
-        {
-            if (Present(doorsExist, i))
-            {
-                SetEnemy(doors[i]);
-            }
-            else
-            {
-                doors[i].SetActive(false);
-            }
-        }
-
-        RefreshSearchers();
-        for (int i = 0; i < npcs.Count; i++)
-        {
-            if (!Present(npcData, i))
-            {
-                npcs[i].SetActive(false);
-            }
-        }
-
-        RefreshSearchers();
+        ShowDoors();
+        ShowCharacters();
         if (id is >= 1 and <= 200 && id - 1 < gm.unLockLevel.Length)
         {
             gm.unLockLevel[id - 1] = true;
         }
 
-        if (wordDoor is not null)
-        {
-            if (wordDoorData)
-            {
-                SetStop(wordDoor);
-            }
-            else
-            {
-                wordDoor.SetActive(false);
-            }
-        }
-
-        if (stoneDoor is not null)
-        {
-            if (stoneDoorData)
-            {
-                SetStop(stoneDoor);
-            }
-            else
-            {
-                stoneDoor.SetActive(false);
-            }
-        }
-
+        ShowPuzzleDoors();
         if (upStair is not null)
         {
             SetWeight(upStair, StairWeight);
@@ -654,6 +570,103 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
         if (Node.Find(group) is Node parent)
         {
             into.AddRange(parent.Children);
+        }
+    }
+
+    // A key or item still lying weights its cell, so paths go round it unless it is the way; a taken one is hidden.
+    private void ShowPickups(List<Node> pickups, List<bool> lying)
+    {
+        for (int i = 0; i < pickups.Count; i++)
+        {
+            if (Present(lying, i))
+            {
+                SetWeight(pickups[i], PickupWeight);
+            }
+            else
+            {
+                pickups[i].SetActive(false);
+            }
+        }
+
+        RefreshSearchers();
+    }
+
+    private void ShowEnemies()
+    {
+        for (int i = 0; i < enemyDatas.Count && i < enemies.Count; i++)
+        {
+            if (enemyDatas[i].isDie)
+            {
+                enemies[i].SetActive(false);
+            }
+            else if (enemies[i].GetComponent<Enemy>() is Enemy enemy)
+            {
+                // An enemy blocks every cell it stands on, and a statue shows its stone until it wakes.
+                enemy.SetPosEnemy();
+                enemy.SetSculpture();
+            }
+            else
+            {
+                SetEnemy(enemies[i]);
+            }
+        }
+    }
+
+    // A closed door may only be the end of a path: the hero walks up to it and it acts.
+    private void ShowDoors()
+    {
+        for (int i = 0; i < doors.Count; i++)
+        {
+            if (Present(doorsExist, i))
+            {
+                SetEnemy(doors[i]);
+            }
+            else
+            {
+                doors[i].SetActive(false);
+            }
+        }
+
+        RefreshSearchers();
+    }
+
+    private void ShowCharacters()
+    {
+        for (int i = 0; i < npcs.Count; i++)
+        {
+            if (!Present(npcData, i))
+            {
+                npcs[i].SetActive(false);
+            }
+        }
+
+        RefreshSearchers();
+    }
+
+    private void ShowPuzzleDoors()
+    {
+        if (wordDoor is not null)
+        {
+            if (wordDoorData)
+            {
+                SetStop(wordDoor);
+            }
+            else
+            {
+                wordDoor.SetActive(false);
+            }
+        }
+
+        if (stoneDoor is not null)
+        {
+            if (stoneDoorData)
+            {
+                SetStop(stoneDoor);
+            }
+            else
+            {
+                stoneDoor.SetActive(false);
+            }
         }
     }
 

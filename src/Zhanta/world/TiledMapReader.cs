@@ -32,6 +32,7 @@ public sealed partial class TiledMapReader
     private readonly List<TiledTileset> _tilesets = new();
     private readonly Dictionary<int, Node> _objects = new();
     private readonly List<(object Target, MemberInfo Member, int Id, string Place)> _references = new();
+    private string _place = "$";
 
     public TiledMapReader(Resources resources, string file, string resourcePath)
     {
@@ -42,6 +43,19 @@ public sealed partial class TiledMapReader
     }
 
     public Node Read()
+    {
+        try
+        {
+            return ReadMap();
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            // A value of the wrong JSON kind deep in a layer ("rotation": "left"): still this file's fault.
+            throw new ContentException(_file, _place, e.Message, e);
+        }
+    }
+
+    private Node ReadMap()
     {
         using JsonDocument document = TiledJson.Parse(_file);
         JsonElement map = document.RootElement;
@@ -137,6 +151,7 @@ public sealed partial class TiledMapReader
     {
         string name = TiledJson.String(layer, "name", _file, place);
         place = $"{place} \"{name}\"";
+        _place = place;
         var node = new Node(name);
         node.SetActive(TiledJson.OptionalBool(layer, "visible", true));
         int order = index;
@@ -227,6 +242,7 @@ public sealed partial class TiledMapReader
             string cls = ClassOf(obj);
             string name = TiledJson.OptionalString(obj, "name");
             at = $"{place}, object \"{(name.Length > 0 ? name : cls)}\" (id {id})";
+            _place = at;
             var child = new Node(name.Length > 0 ? name : cls.Length > 0 ? cls : "Object" + id);
             child.SetActive(TiledJson.OptionalBool(obj, "visible", true));
             if (obj.TryGetProperty("rotation", out JsonElement rotation) && rotation.GetSingle() != 0f)

@@ -12,7 +12,7 @@ public static class ScriptParser
         ["frames"] = (1, 1),
         ["tap"] = (2, 2),
         ["hold"] = (3, 3),
-        ["click"] = (1, 1),
+        ["click"] = (1, int.MaxValue),
         ["key"] = (1, 1),
         ["type"] = (1, int.MaxValue),
         ["set"] = (2, int.MaxValue),
