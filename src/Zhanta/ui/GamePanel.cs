@@ -2,6 +2,7 @@ using System.Globalization;
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Progression;
 
 namespace Zhanta.Ui;
 
@@ -113,6 +114,11 @@ public sealed class GamePanel : BasePanel
         bagButton?.AddListener(BagButton);
         coinTip = Find("TowCoinTip");
         coinTip?.SetActive(false);
+        if (ArtifactManager.instance is ArtifactManager artifacts && artifacts.SeekArtifact(ArtifactManager.CoinArtifact) && artifacts.calCoinNum == 1)
+        {
+            coinTip?.SetActive(true);
+        }
+
         mainNameText = Find<Text>("Name/Name");
         compassButton?.AddListener(CompassButton);
         GameManager.Instance.UpdateBoundeUI();

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Zhanta.Core;
+using Zhanta.Platform;
+using Zhanta.Progression;
+using Zhanta.Save;
+
+namespace Zhanta.Ui;
+
+/// <summary>
+/// Before a new game: the player bans talismans and artifacts one by one, or lets the game ban all but three
+/// artifacts and five talismans at random, and enters the game.
+/// </summary>
+public sealed class BanPanel : BasePanel
+{
+    /// <summary>Rows of the grids are this tall.</summary>
+    public const float RowSize = 100f;
+
+    /// <summary>How many artifacts and talismans a random ban leaves allowed.</summary>
+    public const int KeptArtifacts = 3;
+    public const int KeptTurns = 5;
+
+    public Button? enterButton;
+    public Button? banEnterButton;
+    public Node? slot;
+    public Node? turnParent;
+    public Node? artifactParent;
+
+    public override void OnInit()
+    {
+        path = "UI/Panel/BanPanel";
+        type = PanelType.Panel;
+    }
+
+    public override void OnShow(object?[] par)
+    {
+        enterButton = Find<Button>("Enter");
+        banEnterButton = Find<Button>("BanEnter");
+        slot = Find("TurnList/List/Viewport/Content/Slot");
+        turnParent = Find("TurnList/List/Viewport/Content");
+        artifactParent = Find("ArtifactList/List/Viewport/Content");
+        slot?.SetActive(false);
+        OnClick("Enter", EnterButton);
+        OnClick("BanEnter", BanEnterButton);
+        CreateArtifact();
+        CreateTurn();
+    }
+
+    public void CreateArtifact()
+    {
+        List<ArtifactDatas> rows = ArtifactManager.instance?.data ?? [];
+        foreach (ArtifactDatas row in rows)
+        {
+            AddRow(artifactParent, row.myName, BanSlot.ArtifactType, row.Icon);
+        }
+
+        SetHeight(artifactParent, rows.Count);
+    }
+
+    public void CreateTurn()
+    {
+        List<TurnDatas> rows = TurnManager.instance?.datas ?? [];
+        foreach (TurnDatas row in rows)
+        {
+            AddRow(turnParent, row.myName, BanSlot.TurnType, row.icon);
+        }
+
+        SetHeight(turnParent, rows.Count);
+    }
+
+    /// <summary>Into the game, up to the saved floor as a first entry.</summary>
+    public void EnterButton()
+    {
+        int floor = SaveManager.instance?.mainData?.quitIdLevel ?? 0;
+        PanelManager.Open<BlackPanel>(true, false, floor, true, 0);
+        AudManager.instance?.PlayUI("进入");
+    }
+
+    public void BanEnterButton()
+    {
+        RandomBan();
+        EnterButton();
+    }
+
+    /// <summary>Discards the hand-made bans, then bans at random all artifacts but three and all talismans but five.</summary>
+    public void RandomBan()
+    {
+        GameManager gm = GameManager.Instance;
+        gm.aritifactBanList.Clear();
+        gm.turnBanList.Clear();
+        GameRandom random = Runtime.Random;
+        var artifacts = new List<string>((ArtifactManager.instance?.data ?? []).Select(static row => row.myName));
+        while (artifacts.Count > KeptArtifacts)
+        {
+            int i = random.Range(0, artifacts.Count);
+            gm.AddArtifactBanList(artifacts[i]);
+            artifacts.RemoveAt(i);
+        }
+
+        var turns = new List<string>((TurnManager.instance?.datas ?? []).Select(static row => row.myName));
+        while (turns.Count > KeptTurns)
+        {
+            int i = random.Range(0, turns.Count);
+            gm.AddTurnBanList(turns[i]);
+            turns.RemoveAt(i);
+        }
+    }
+
+    private void AddRow(Node? parent, string name, string kind, Sprite? icon)
+    {
+        if (slot is null || parent is null)
+        {
+            return;
+        }
+
+        Node row = NodeCloner.Clone(slot);
+        row.Name = name;
+        row.SetActive(true);
+        row.SetParent(parent);
+        row.GetComponent<BanSlot>()?.SetData(name, kind);
+        if (row.Find("Image")?.GetComponent<Image>() is Image image)
+        {
+            image.Sprite = icon;
+        }
+
+        if (row.Find("Name")?.GetComponent<Text>() is Text label)
+        {
+            label.Value = name;
+        }
+    }
+
+    // Four entries to a row, and room for a row more.
+    private static void SetHeight(Node? parent, int count)
+    {
+        if (parent?.Rect is not UiRect rect)
+        {
+            return;
+        }
+
+        GridLayout? grid = parent.GetComponent<GridLayout>();
+        float spacingY = grid is null ? 0f : grid.RowSpacing >= 0 ? grid.RowSpacing : grid.Spacing;
+        float top = grid?.Padding.Y ?? 0f;
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, ((spacingY + RowSize) * (count / 4)) + 60f + top - spacingY);
+    }
+}
