@@ -90,7 +90,7 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>The enemy's picture.</summary>
     public SpriteRenderer? Look => Node.Find("Sprite")?.GetComponent<SpriteRenderer>();
 
-    /// <summary>Every frame and trigger reaches the enemy's own volume.</summary>
+    /// <summary>The enemy's own volume: taps and blasts land on it.</summary>
     public TriggerVolume? Body => GetComponent<TriggerVolume>();
 
     /// <summary>The grid cells the enemy stands on: one per child of "Coll", or its own cell.</summary>
@@ -132,6 +132,7 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
             2 => "CheckPosTow",
             _ => "CheckPosOne",
         });
+
         // Only the volume of the enemy's size is ever armed; the others stay off for good.
         foreach (string volume in (string[])["CheckPosOne", "CheckPosTow", "CheckPosThree"])
         {
@@ -256,14 +257,7 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
             look.Enabled = !stone;
         }
 
-        if (!data.isSculp || !data.isActive)
-        {
-            statue?.SetActive(false);
-        }
-        else
-        {
-            statue?.SetActive(true);
-        }
+        statue?.SetActive(stone);
     }
 
     /// <summary>A twin spirit grows when its twin has died: the blue one in figures, the red one in strikes.</summary>
@@ -339,7 +333,7 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
         }
 
         _dead = true;
-        PlaceAtMe(PoolManager.Instance.GetNormalDieEffect());
+        PlaceHere(PoolManager.Instance.GetNormalDieEffect());
         Node.SetActive(false);
         if (data.myName != "怨灵")
         {
@@ -502,7 +496,7 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
         blast.Position = Node.Position;
     }
 
-    private void PlaceAtMe(Node? effect)
+    private void PlaceHere(Node? effect)
     {
         if (effect is not null)
         {
