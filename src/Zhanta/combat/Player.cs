@@ -1,8 +1,10 @@
+using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Zhanta.Core;
 using Zhanta.Diagnostics;
 using Zhanta.Platform;
+using Zhanta.Ui;
 using Zhanta.World;
 
 namespace Zhanta.Combat;
@@ -323,5 +325,182 @@ public sealed class Player : Behaviour
         }
 
         return hero;
+    }
+
+    // ---- Battle figures: strikes, hits, healing and death ----
+
+    /// <summary>How long a hit paints the hero with the flash material.</summary>
+    public const float HurtFlashSeconds = 0.15f;
+
+    /// <summary>The soul shield's remaining points, drawn over the hero during a battle.</summary>
+    public Text? shieldHpText;
+
+    /// <summary>The hero's strike of raw attack <paramref name="a"/> on <paramref name="enemy"/>, after its defence.</summary>
+    public int CalculateFinalDamage(int a, Enemy enemy)
+    {
+        int result = DamageRules.Strike(a, enemy.data.armor);
+        if (Wearing.Turn("猴") && Runtime.Random.Range(0, 100) <= 40)
+        {
+            result += Math.Max(0, GameMath.Nearest(result * 0.4f));
+        }
+
+        return result;
+    }
+
+    /// <summary>An enemy's hit of raw attack <paramref name="a"/> after the hero's defence.</summary>
+    public int CalculateFinalHurt(int a) => DamageRules.Hurt(a, armor);
+
+    /// <summary>The hero's defence as a battle with <paramref name="enemy"/> will raise it; the manual's forecast.</summary>
+    public int CalculateCurrFinalArmor(int armorValue, Enemy enemy)
+    {
+        int v = armor;
+        if (Wearing.Artifact("盾之心"))
+        {
+            v += Math.Max(1, GameMath.Nearest(enemy.data.armor * 0.5f));
+        }
+
+        if (GameManager.Instance.isBloodMoon && Wearing.Artifact("月星"))
+        {
+            v += Math.Max(1, GameMath.Nearest(v * 0.5f));
+        }
+
+        if (Wearing.Turn("狗"))
+        {
+            v += Math.Max(0, GameMath.Nearest(dogStep / 100f * v));
+        }
+
+        return v;
+    }
+
+    /// <summary>The strike the manual forecasts: defence applied, no luck, times the enemy's strikes per turn.</summary>
+    public int CalculateCurrFinalDamage(int a, Enemy enemy) => DamageRules.Strike(a, enemy.data.armor) * enemy.data.damageNum;
+
+    /// <summary>The hero takes a raw hit: defence, then the shield, then his hit points.</summary>
+    public void BeHurt(int amount)
+    {
+        if (currHp <= 0)
+        {
+            return;
+        }
+
+        GameManager gm = GameManager.Instance;
+        int h = CalculateFinalHurt(amount);
+        if (Wearing.Artifact("魔戒") && gm.canHaveHurtEnd)
+        {
+            gm.CreateOtherText("免疫", Node.Position);
+            gm.canHaveHurtEnd = false;
+            PlayEnemySound("闪避");
+            AddHp(amount / 2);
+            return;
+        }
+
+        int dodge = DodgeChance();
+        if (dodge > 0 && Runtime.Random.Range(0, 100) <= dodge)
+        {
+            gm.CreateOtherText("闪避", Node.Position);
+            gm.canHaveHurtEnd = false;
+            PlayEnemySound("闪避");
+            return;
+        }
+
+        gm.CreateHurtDamage(h, Node.Position);
+        if (currHpArmor > 0)
+        {
+            int s = currHpArmor;
+            currHpArmor = s - h;
+            if (shieldHpText is not null)
+            {
+                shieldHpText.Value = currHpArmor.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+
+            if (currHpArmor <= 0)
+            {
+                shieldEff?.SetActive(false);
+            }
+
+            h = h > s ? h - s : 0;
+            Log.Info("护盾之后的伤害：" + h.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        currHp -= h;
+        oriHp -= h;
+        dieHp -= h;
+        dieOriHp -= h;
+        if (h > 0)
+        {
+            gm.isNoBeHurt = false;
+        }
+
+        gm.UpdateMathData();
+        StartRoutine(BeHurtEffect());
+        if (currHp <= 0)
+        {
+            Die();
+        }
+
+        PlayEnemySound("受伤");
+    }
+
+    /// <summary>A loss of hit points from any source; it passes through the defence rule like a hit.</summary>
+    public void ReHp(int amount)
+    {
+        if (currHp <= 0)
+        {
+            return;
+        }
+
+        BeHurt(amount);
+        GameManager.Instance.UpdateMathData();
+    }
+
+    /// <summary>The hero's hit points are gone: the death panel takes over, even in the middle of a battle.</summary>
+    public void Die()
+    {
+        PanelManager.Open<DiePanel>();
+        CloseTowerBoss();
+    }
+
+    /// <summary>Ends the tower keeper's fight when the hero dies in it.</summary>
+    public void CloseTowerBoss()
+    {
+        if (GameManager.Instance.towerMan is null)
+        {
+            return;
+        }
+
+        PanelManager.Close("FinalSwordPanel");
+        StopPlayer();
+    }
+
+    /// <summary>The chance in 100 that a blow misses: the rat talisman 5, the snake 30, both together 35.</summary>
+    public static int DodgeChance()
+    {
+        bool rat = Wearing.Turn("鼠");
+        bool snake = Wearing.Turn("蛇");
+        return rat && snake ? 35 : rat ? 5 : snake ? 30 : 0;
+    }
+
+    /// <summary>The hit flash: the flash material for a moment, then the hero's own look again.</summary>
+    public IEnumerator BeHurtEffect()
+    {
+        SpriteRenderer? look = myRender;
+        if (look is not null)
+        {
+            look.Material = PoolManager.Instance.hurtMat;
+        }
+
+        yield return new WaitForSeconds(HurtFlashSeconds);
+        if (look is not null)
+        {
+            look.Material = oriMat;
+        }
+    }
+
+    private static void PlayEnemySound(string name)
+    {
+        if (AudManager.instance is AudManager aud)
+        {
+            aud.PlayEnemyAud(aud.enemyDic.GetValueOrDefault(name), 1f);
+        }
     }
 }

@@ -85,6 +85,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         ScriptTargets.Register("GameManager", static () => Existing);
         StateSnapshot.Sections["GameManager"] = static _ => Existing is GameManager gm ? StateSnapshot.Members(gm) : null;
         StateSnapshot.Sections["floor"] = static _ => Existing is { currLevelObj: not null } gm ? JsonValue.Create(gm.currLevelId) : null;
+        StateSnapshot.Sections["enemies"] = static _ => Enemy.Snapshot();
         PanelManager.Init();
         GameBoot.OpenFirstPanels();
         UpdateMathData();
@@ -257,7 +258,11 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
 
     public void ChangePlayerHp(int amount)
     {
-        if (amount >= 0)
+        if (amount < 0)
+        {
+            Hero.ReHp(-amount);
+        }
+        else
         {
             Hero.AddHp(amount);
         }
@@ -348,6 +353,56 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
 
     /// <summary>Enters floor <paramref name="id"/> without going up or down (the floor list, a revival).</summary>
     public void OriLevel(int id) => LoadLevel(id);
+
+    /// <summary>Starts a battle of the hero against <paramref name="enemy"/>, unless one runs or play is locked.</summary>
+    public void StartBattle(PlayerHurtObj obj, Player player, Enemy enemy)
+    {
+        if (isBattle || !canOprate)
+        {
+            return;
+        }
+
+        StartRoutine(obj.IAttack(player, enemy));
+    }
+
+    /// <summary>
+    /// Records the hero's death at <paramref name="diePos"/> on floor <paramref name="dieLevel"/> and halves him; while
+    /// a dead body already lies, nothing changes (the body stays, the hero is not halved again).
+    /// </summary>
+    public void PlayerDie(Vector2 diePos, int dieLevel)
+    {
+        if (playerDieData is { isDie: true })
+        {
+            return;
+        }
+
+        playerDieData = new PlayerDieData { diePos = diePos, levelId = dieLevel, isDie = true, dieTimer = 60 };
+        if (currLevelObj?.GetComponentInChildren<WaterMapManager>(includeInactive: true) is WaterMapManager water)
+        {
+            water.SetRun();
+        }
+
+        PlayerReHalfPlayer();
+    }
+
+    /// <summary>The hero goes on at half strength while his dead body holds the other half.</summary>
+    public void PlayerReHalfPlayer()
+    {
+        if (playerDieData is not { isDie: true })
+        {
+            return;
+        }
+
+        Player hero = Hero;
+        hero.SetDieData();
+        hero.damage = Math.Max(1, hero.damage / 2);
+        hero.oriDamage = Math.Max(1, hero.oriDamage / 2);
+        hero.armor = Math.Max(1, hero.armor / 2);
+        hero.oriArmor = Math.Max(1, hero.oriArmor / 2);
+        hero.currHp = Math.Max(1, hero.currHp / 2);
+        hero.oriHp = Math.Max(1, hero.oriHp / 2);
+        UpdateMathData();
+    }
 
     public void ChooseBgm()
     {

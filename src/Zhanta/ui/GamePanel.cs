@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Platform;
 using Zhanta.Progression;
@@ -89,6 +90,7 @@ public sealed class GamePanel : BasePanel
         finalSwordText = Find<Text>(Bar + "Sword/Num");
         compassButton = Find<Button>(Bar + "Compass");
         enemyButton = Find<Button>(Bar + "Enemy");
+        enemyButton?.AddListener(EnemyButton);
         achiButton = Find<Button>(Bar + "Achi");
         redTurnButton = Find<Button>(Bar + "RedTurn");
         keyButton = Find<Button>(Bar + "Key");
@@ -176,6 +178,13 @@ public sealed class GamePanel : BasePanel
     {
         garden?.SetActive(((MsgOpenGardenUI)msgBase).isOpen);
         peopleTeamButton?.Node.SetActive(GameManager.Instance.meibiTeam);
+    }
+
+    /// <summary>The monster manual of the whole floor.</summary>
+    public void EnemyButton()
+    {
+        PanelManager.Open<SceneEnemyPanel>();
+        AudManager.instance?.PlayUI("点击");
     }
 
     /// <summary>The floor list.</summary>

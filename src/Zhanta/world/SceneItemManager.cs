@@ -181,6 +181,8 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
             Fit(keysExist, keys.Count);
             Fit(npcData, npcs.Count);
             Fit(itemData, items.Count);
+            AdoptEnemyRecords();
+            SetUpEnemies();
             return;
         }
 
@@ -193,12 +195,83 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
         Fit(keysExist, keys.Count);
         Fit(npcData, npcs.Count);
         Fit(itemData, items.Count);
+        foreach (Enemy enemy in EnemyParts())
+        {
+            enemyDatas.Add(enemy.data);
+            enemy.SetOriData();
+            enemy.SetStartData();
+        }
+
+        SetUpEnemies();
+    }
+
+    /// <summary>An enemy has died: every living "吸灵宝宝" of the floor absorbs what it was when first met.</summary>
+    public void onSeekSoulBaby(Enemy dead)
+    {
+        EnemyData d = dead.data;
+        foreach (Enemy baby in EnemyParts())
+        {
+            EnemyData e = baby.data;
+            if (e.isDie || e.myName != "吸灵宝宝" || baby == dead)
+            {
+                continue;
+            }
+
+            e.damage += d.startDamage;
+            e.armor += d.startDamage;
+            e.oriDamage += d.startDamage;
+            e.oriArmor += d.startDamage;
+            e.startDamage += d.startDamage;
+            e.startArmor += d.startDamage;
+            e.currHp += d.startHp;
+            e.oriHp += d.startHp;
+            e.startHp += d.startHp;
+            e.dropCoin += d.startDropCoin;
+            e.oriDropCoin += d.startDropCoin;
+            e.startDropCoin += d.startDropCoin;
+            e.dropCircle += d.startDropCircle;
+            e.oriDropCircle += d.startDropCircle;
+            e.startDropCircle += d.startDropCircle;
+            if (PoolManager.Instance.GetSoulEff() is Node soul)
+            {
+                soul.Position = baby.Node.Position;
+            }
+
+            TipSayManager.Instance.Say("<color=red> 吸灵宝宝 </color>数值提升了");
+        }
+    }
+
+    /// <summary>Area damage: every other living enemy in sight takes it, without a sound.</summary>
+    public void OtherEnemyBeHurt(int damage, Enemy enemy)
+    {
+        foreach (Enemy other in EnemyParts().ToList())
+        {
+            if (!other.data.isDie && other.Node.ActiveInHierarchy && other != enemy)
+            {
+                other.BeHurt(damage, false);
+            }
+        }
     }
 
     public void Save(ref LevelData? data)
     {
         Log.Info("保存了数据：" + Number(id));
         data ??= new LevelData();
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            if (enemies[i].GetComponent<Enemy>() is Enemy enemy)
+            {
+                if (i < enemyDatas.Count)
+                {
+                    enemyDatas[i] = enemy.data;
+                }
+                else if (i == enemyDatas.Count)
+                {
+                    enemyDatas.Add(enemy.data);
+                }
+            }
+        }
+
         data.allDoor = doorsExist;
         data.allKey = keysExist;
         data.allEnemy = enemyDatas;
@@ -406,6 +479,61 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
         }
     }
 
+    // The enemy part of every registered enemy, in registration order.
+    private IEnumerable<Enemy> EnemyParts()
+    {
+        foreach (Node node in enemies)
+        {
+            if (node.GetComponent<Enemy>() is Enemy enemy)
+            {
+                yield return enemy;
+            }
+        }
+    }
+
+    // A saved floor whose enemies still match the map (same first name, same count) gives each enemy its record.
+    // One that does not (the map changed since) keeps the map's own enemies, met as for the first time: the saved
+    // list would mark the wrong enemies dead, and records never set up would fight with no hit points.
+    private void AdoptEnemyRecords()
+    {
+        List<Enemy> parts = EnemyParts().ToList();
+        if (parts.Count == 0)
+        {
+            return;
+        }
+
+        if (enemyDatas.Count == 0 || enemyDatas[0].myName != parts[0].data.myName || enemyDatas.Count != parts.Count)
+        {
+            enemyDatas = parts.Select(static e => e.data).ToList();
+            foreach (Enemy enemy in parts)
+            {
+                enemy.SetOriData();
+                enemy.SetStartData();
+            }
+
+            return;
+        }
+
+        for (int i = 0; i < parts.Count; i++)
+        {
+            parts[i].data = enemyDatas[i];
+        }
+    }
+
+    // Every set-up: the blood moon's or the base figures, then the twins' bonus on top, so it never adds up.
+    private void SetUpEnemies()
+    {
+        foreach (Enemy enemy in EnemyParts())
+        {
+            enemy.OnInit();
+        }
+
+        foreach (Enemy enemy in EnemyParts())
+        {
+            enemy.onSetSoulTow();
+        }
+    }
+
     private static MemberInfo? CollObj(Type type)
     {
         if (!s_collObj.TryGetValue(type, out MemberInfo? member))
@@ -470,6 +598,12 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
             if (enemyDatas[i].isDie)
             {
                 enemies[i].SetActive(false);
+            }
+            else if (enemies[i].GetComponent<Enemy>() is Enemy enemy)
+            {
+                // An enemy blocks every cell it stands on, and a statue shows its stone until it wakes.
+                enemy.SetPosEnemy();
+                enemy.SetSculpture();
             }
             else
             {

@@ -97,6 +97,7 @@ public sealed class PoolManagerTests : IDisposable
     [Fact]
     public void APoolWithoutATemplateGivesNoneAndSaysWhich()
     {
+        PoolManager.Instance.tenEff.obj = null;
         using var log = new LogCapture();
         Assert.Null(PoolManager.Instance.GetTenEff());
         Assert.Contains("tenEff", Assert.Single(log.Lines).Message);

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Zhanta.Core;
+using Zhanta.Platform;
+using Zhanta.Save;
+using Zhanta.Ui;
+using Zhanta.World;
+
+namespace Zhanta.Combat;
+
+/// <summary>
+/// The death panel, the one panel that opens during a battle. Continuing puts the game back as it was saved when
+/// the fatal battle began, takes the penalty, and splits the hero from his dead body.
+/// </summary>
+public sealed class DiePanel : BasePanel
+{
+    public Button? continueButton;
+
+    public override void OnInit()
+    {
+        path = "UI/Panel/DiePanel";
+        type = PanelType.Panel;
+        BlockPlay();
+    }
+
+    public override void OnShow(object?[] par)
+    {
+        continueButton = Find<Button>("Re");
+        OnClick("Re", ContinueButton);
+    }
+
+    public void ContinueButton()
+    {
+        GameManager gm = GameManager.Instance;
+        SceneItemManager.instance?.LoadData();
+        SaveManager.instance?.DieLoadData();
+        PanelManager.Open<BlackPanel>(true, true, gm.currLevelId, false, 0);
+        gm.UpdateMathData();
+        DiePunishment();
+        Player hero = gm.player ?? Player.instance ?? throw new InvalidOperationException("the hero is not in the game");
+        Vector3 at = hero.Node.Position;
+        gm.PlayerDie(new Vector2(at.X, at.Y), gm.currLevelId);
+        Close();
+        AudManager.instance?.PlayUI("点击");
+    }
+
+    /// <summary>Three tenths of the hit points, through the defence rule; it always leaves at least 1. The blood fruit spares one.</summary>
+    public void DiePunishment()
+    {
+        GameManager gm = GameManager.Instance;
+        if (gm.eatBloodFruit)
+        {
+            gm.eatBloodFruit = false;
+            return;
+        }
+
+        Player hero = gm.player ?? Player.instance ?? throw new InvalidOperationException("the hero is not in the game");
+        int p = GameMath.Nearest(hero.currHp * 0.3f);
+        if (hero.currHp - p < 2)
+        {
+            p = hero.currHp - 1;
+        }
+
+        if (p > 0)
+        {
+            hero.ReHp(p);
+        }
+    }
+}

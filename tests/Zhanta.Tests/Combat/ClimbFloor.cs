@@ -1,0 +1,215 @@
+using Zhanta.Combat;
+using Zhanta.Encounters;
+using Zhanta.Platform;
+using Zhanta.World;
+using Key = Zhanta.Encounters.Key;
+
+namespace Zhanta.Tests.Combat;
+
+/// <summary>
+/// One floor of the tower as the climb check sees it, read from the real floor map and enemy table: the cells a
+/// hero may walk, the stairs and teleporters, and what stands on the other cells (doors, keys, pickups, enemies).
+/// </summary>
+public sealed class ClimbFloor
+{
+    public static readonly (int X, int Y)[] Steps = [(1, 0), (-1, 0), (0, 1), (0, -1)];
+
+    public int Id { get; private init; }
+
+    public HashSet<(int X, int Y)> Walls { get; } = new();
+
+    public (int X, int Y)? Up { get; private set; }
+
+    public (int X, int Y)? Down { get; private set; }
+
+    public (int X, int Y) Arrive { get; private set; }
+
+    /// <summary>Teleporters: stepping on the key cell puts the hero on the value cell.</summary>
+    public Dictionary<(int X, int Y), (int X, int Y)> Portals { get; } = new();
+
+    public Dictionary<(int X, int Y), string> Doors { get; } = new();
+
+    public Dictionary<(int X, int Y), Key> Keys { get; } = new();
+
+    public Dictionary<(int X, int Y), ItemModify> Items { get; } = new();
+
+    public Dictionary<(int X, int Y), Foe> Foes { get; } = new();
+
+    /// <summary>An enemy as the climb meets it: its record from the table and the names of its twin and its knight.</summary>
+    public sealed record Foe(EnemyData Data, (int X, int Y)? Twin, (int X, int Y)? Knight);
+
+    public static ClimbFloor Read(Resources resources, int id)
+    {
+        Node map = resources.LoadTemplate("Level/Level" + id) ?? throw new InvalidOperationException($"no floor {id}");
+        EnemyTable table = resources.LoadTemplate(EnemyTable.Path)!.GetComponent<EnemyTable>()!;
+        SceneItemManager registry = map.GetComponent<SceneItemManager>()!;
+        var floor = new ClimbFloor { Id = id, Arrive = Cell(registry.upPos!) };
+        foreach (string blocking in (string[])["Wall", "Water"])
+        {
+            if (map.Find(blocking)?.GetComponent<TileLayer>() is TileLayer layer)
+            {
+                for (int x = 0; x < layer.width; x++)
+                {
+                    for (int y = 0; y < layer.height; y++)
+                    {
+                        if (layer.HasTile(x, y))
+                        {
+                            floor.Walls.Add((x, y));
+                        }
+                    }
+                }
+            }
+        }
+
+        foreach (Stair stair in Parts<Stair>(map))
+        {
+            if (stair.isUpStair)
+            {
+                floor.Up = Cell(stair.Node);
+            }
+            else
+            {
+                floor.Down = Cell(stair.Node);
+            }
+        }
+
+        foreach (TransportObj portal in Parts<TransportObj>(map))
+        {
+            if (portal.pos is Node to)
+            {
+                floor.Portals[Cell(portal.Node)] = Cell(to);
+            }
+        }
+
+        foreach (Node node in map.Find("Door")!.Children)
+        {
+            floor.Doors[Cell(node)] = node.GetComponent<Door>()!.color;
+        }
+
+        foreach (Node node in map.Find("Key")!.Children)
+        {
+            floor.Keys[Cell(node)] = node.GetComponent<Key>()!;
+        }
+
+        foreach (Node node in map.Find("Item")!.Children)
+        {
+            floor.Items[Cell(node)] = node.GetComponent<ItemModify>()!;
+        }
+
+        foreach (Node node in map.Find("Enemy")!.Children)
+        {
+            Enemy enemy = node.GetComponent<Enemy>()!;
+            EnemyData data = table.Row(enemy.row)?.NewRecord() ?? throw new InvalidOperationException($"floor {id}: no row {enemy.row}");
+            data.startHp = data.currHp;
+            data.startDamage = data.damage;
+            data.startArmor = data.armor;
+            data.startDropCoin = data.dropCoin;
+            floor.Foes[Cell(node)] = new Foe(data, enemy.otherSoul is Enemy twin ? Cell(twin.Node) : null, enemy.finalEnemy is Enemy knight ? Cell(knight.Node) : null);
+        }
+
+        return floor;
+    }
+
+    /// <summary>A copy whose objects can be taken away without touching this floor.</summary>
+    public ClimbFloor Copy()
+    {
+        var copy = new ClimbFloor { Id = Id, Up = Up, Down = Down, Arrive = Arrive };
+        copy.Walls.UnionWith(Walls);
+        foreach ((var p, var q) in Portals)
+        {
+            copy.Portals[p] = q;
+        }
+
+        foreach ((var p, string c) in Doors)
+        {
+            copy.Doors[p] = c;
+        }
+
+        foreach ((var p, Key k) in Keys)
+        {
+            copy.Keys[p] = k;
+        }
+
+        foreach ((var p, ItemModify i) in Items)
+        {
+            copy.Items[p] = i;
+        }
+
+        foreach ((var p, Foe f) in Foes)
+        {
+            copy.Foes[p] = f with { Data = CopyOf(f.Data) };
+        }
+
+        return copy;
+    }
+
+    public bool Walkable((int X, int Y) p) =>
+        p.X is >= 0 and < TileManager.MapSize && p.Y is >= 0 and < TileManager.MapSize
+        && !Walls.Contains(p) && !Doors.ContainsKey(p) && !Foes.ContainsKey(p) && p != Up && p != Down;
+
+    /// <summary>The cells the hero reaches from <paramref name="start"/> without a door or a fight, teleporters included.</summary>
+    public HashSet<(int X, int Y)> Region((int X, int Y) start)
+    {
+        var seen = new HashSet<(int X, int Y)> { start };
+        var queue = new Queue<(int X, int Y)>([start]);
+        while (queue.Count > 0)
+        {
+            (int X, int Y) p = queue.Dequeue();
+            if (Portals.TryGetValue(p, out (int X, int Y) to) && seen.Add(to))
+            {
+                queue.Enqueue(to);
+            }
+
+            foreach ((int dx, int dy) in Steps)
+            {
+                (int X, int Y) n = (p.X + dx, p.Y + dy);
+                if (Walkable(n) && seen.Add(n))
+                {
+                    queue.Enqueue(n);
+                }
+            }
+        }
+
+        return seen;
+    }
+
+    /// <summary>The doors, enemies and up stairs next to a region: what the hero can act on next.</summary>
+    public IEnumerable<(int X, int Y)> Frontier(HashSet<(int X, int Y)> region)
+    {
+        var found = new SortedSet<(int X, int Y)>();
+        foreach ((int X, int Y) p in region)
+        {
+            foreach ((int dx, int dy) in Steps)
+            {
+                (int X, int Y) n = (p.X + dx, p.Y + dy);
+                if (!region.Contains(n) && (Doors.ContainsKey(n) || Foes.ContainsKey(n) || n == Up))
+                {
+                    found.Add(n);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    public static EnemyData CopyOf(EnemyData data)
+    {
+        var copy = new EnemyData();
+        foreach (System.Reflection.FieldInfo field in typeof(EnemyData).GetFields())
+        {
+            field.SetValue(copy, field.GetValue(data));
+        }
+
+        return copy;
+    }
+
+    private static (int X, int Y) Cell(Node node) => GameMath.CellOf(node.Position);
+
+    private static List<T> Parts<T>(Node map)
+        where T : class
+    {
+        var parts = new List<T>();
+        map.GetComponentsInChildren(parts, includeInactive: true);
+        return parts;
+    }
+}

@@ -1,0 +1,333 @@
+using Zhanta.Combat;
+using Zhanta.Encounters;
+using Key = Zhanta.Encounters.Key;
+
+namespace Zhanta.Tests.Combat;
+
+/// <summary>
+/// Plays one floor on paper with the game's own battle rules (no talismans or artifacts worn, every blow at its
+/// time, the knight healed while his healer lives, the twins, the soul babies and the blasts). The careful player
+/// tries every order of fights and doors and leaves by the strongest way; the careless one fights whatever is
+/// nearest without looking at the manual.
+/// </summary>
+public static class ClimbPlanner
+{
+    /// <summary>Where a floor's climb ended.</summary>
+    public sealed record Outcome(ClimbHero? Hero, IReadOnlyList<string> Steps, string? Death);
+
+    private sealed class State
+    {
+        public required ClimbFloor Floor;
+        public required ClimbHero Hero;
+        public required (int X, int Y) At;
+        public SortedSet<string> Done = new(StringComparer.Ordinal);
+        public List<string> Steps = new();
+        public string? Death;
+
+        public string Key => string.Join(';', Done);
+
+        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps) };
+    }
+
+    /// <summary>
+    /// The hit points the hero loses beating <paramref name="e"/>, or none when he falls first (or the fight never ends).
+    /// </summary>
+    public static int? Fight(ClimbHero hero, EnemyData e, bool healed)
+    {
+        int hp = hero.Hp;
+        int foe = e.currHp;
+        int strike = DamageRules.Strike(hero.Attack, e.armor);
+        int blow = DamageRules.Hurt(e.damage, hero.Defence);
+        bool heroTurn = e.type switch
+        {
+            EnemyType.Slow => true,
+            EnemyType.Quick => false,
+            _ => e.damage <= hero.Attack,
+        };
+        double t = 0;
+        double heal = 1.0;
+        while (t < 600)
+        {
+            while (healed && heal <= t + 1e-9)
+            {
+                foe += 150;
+                heal += 1.5;
+            }
+
+            if (heroTurn)
+            {
+                foe -= strike;
+                if (foe <= 0)
+                {
+                    return hero.Hp - hp;
+                }
+
+                t += PlayerHurtObj.HeroTurnWait;
+            }
+            else
+            {
+                hp -= blow * e.damageNum;
+                if (hp <= 0)
+                {
+                    return null;
+                }
+
+                t += PlayerHurtObj.EnemyTurnWait(e.damageNum);
+            }
+
+            heroTurn = !heroTurn;
+        }
+
+        return null;
+    }
+
+    /// <summary>The careful player's way through a floor, or an outcome without a hero when there is none.</summary>
+    public static Outcome Careful(ClimbFloor floor, ClimbHero hero)
+    {
+        var start = new State { Floor = floor.Copy(), Hero = hero, At = floor.Arrive };
+        Collect(start);
+        var best = new Dictionary<string, State> { [start.Key] = start };
+        var wave = new List<State> { start };
+        var exits = new List<State>();
+        while (wave.Count > 0)
+        {
+            var next = new List<State>();
+            foreach (State s in wave)
+            {
+                HashSet<(int X, int Y)> region = s.Floor.Region(s.At);
+                if (Finished(s, region))
+                {
+                    exits.Add(s);
+                }
+
+                foreach ((int X, int Y) p in s.Floor.Frontier(region))
+                {
+                    if (p == s.Floor.Up)
+                    {
+                        continue;
+                    }
+
+                    State t = s.Copy();
+                    if (!Act(t, p, region) || t.Death is not null)
+                    {
+                        continue;
+                    }
+
+                    if (!best.TryGetValue(t.Key, out State? known) || known.Hero.Hp < t.Hero.Hp)
+                    {
+                        best[t.Key] = t;
+                        next.Add(t);
+                    }
+                }
+            }
+
+            wave = next;
+        }
+
+        State? way = exits.OrderByDescending(static s => s.Hero.Score).FirstOrDefault();
+        return way is null ? new Outcome(null, [], $"floor {floor.Id}: no way through for {hero}") : new Outcome(way.Hero, way.Steps, null);
+    }
+
+    /// <summary>The careless player: the nearest enemy or door first, every fight taken, no look at the manual.</summary>
+    public static Outcome Careless(ClimbFloor floor, ClimbHero hero)
+    {
+        var s = new State { Floor = floor.Copy(), Hero = hero, At = floor.Arrive };
+        while (true)
+        {
+            Collect(s);
+            HashSet<(int X, int Y)> region = s.Floor.Region(s.At);
+            (int X, int Y)? target = s.Floor.Frontier(region)
+                .Where(p => p != s.Floor.Up && (!s.Floor.Doors.TryGetValue(p, out string? c) || s.Hero.KeysOf(c) > 0))
+                .Where(p => !s.Floor.Foes.TryGetValue(p, out ClimbFloor.Foe? f) || !f.Data.isSculp || !f.Data.isActive || s.Hero.Talismans.Contains("鼠"))
+                .OrderBy(p => Distance(s, region, p)).ThenBy(static p => p)
+                .Cast<(int X, int Y)?>().FirstOrDefault();
+            if (target is null)
+            {
+                return Finished(s, region) ? new Outcome(s.Hero, s.Steps, null) : new Outcome(null, s.Steps, $"floor {floor.Id}: stuck at {s.Hero}");
+            }
+
+            if (!Act(s, target.Value, region) || s.Death is not null)
+            {
+                return new Outcome(null, s.Steps, s.Death ?? $"floor {floor.Id}: {s.Floor.Foes[target.Value].Data.myName} beat {s.Hero}");
+            }
+        }
+    }
+
+    // The last floor of a climb is done once its bosses are dead; any other once its up stairs are in reach.
+    private static bool Finished(State s, HashSet<(int X, int Y)> region) =>
+        s.Floor.Up is (int X, int Y) up ? s.Floor.Frontier(region).Contains(up) : !s.Floor.Foes.Values.Any(static f => f.Data.isBoss);
+
+    private static bool Act(State s, (int X, int Y) p, HashSet<(int X, int Y)> region)
+    {
+        ClimbFloor f = s.Floor;
+        if (f.Doors.TryGetValue(p, out string? color))
+        {
+            if (s.Hero.KeysOf(color) <= 0)
+            {
+                return false;
+            }
+
+            s.Hero = s.Hero.WithKeys(color, -1);
+            f.Doors.Remove(p);
+            s.Steps.Add($"open the {color} door at {p}");
+        }
+        else
+        {
+            ClimbFloor.Foe foe = f.Foes[p];
+            EnemyData e = foe.Data;
+            if (e.isSculp && e.isActive)
+            {
+                if (!s.Hero.Talismans.Contains("鼠"))
+                {
+                    return false;
+                }
+
+                e.isActive = false;
+                s.Done.Add($"wake {p}");
+                s.Steps.Add($"wake the statue at {p}");
+                return true;
+            }
+
+            bool healed = f.Foes.Values.Any(h => h.Knight == p);
+            int? loss = Fight(s.Hero, e, healed);
+            if (loss is null || loss >= s.Hero.Hp)
+            {
+                s.Death = $"floor {f.Id}: {e.myName} at {p} beats {s.Hero}";
+                return false;
+            }
+
+            s.Hero = s.Hero with { Hp = s.Hero.Hp - loss.Value };
+            s.Steps.Add($"fight {e.myName} at {p}: -{loss}");
+            s.At = ClimbFloor.Steps.Select(d => (p.X + d.X, p.Y + d.Y)).First(region.Contains);
+            Kill(s, p);
+        }
+
+        s.Done.Add(p.ToString());
+        Collect(s);
+        return true;
+    }
+
+    private static void Kill(State s, (int X, int Y) p)
+    {
+        ClimbFloor f = s.Floor;
+        EnemyData dead = f.Foes[p].Data;
+        f.Foes.Remove(p);
+        s.Done.Add(p.ToString());
+        foreach (ClimbFloor.Foe other in f.Foes.Values)
+        {
+            EnemyData e = other.Data;
+            if (e.myName == "吸灵宝宝")
+            {
+                e.damage += dead.startDamage;
+                e.armor += dead.startDamage;
+                e.startDamage += dead.startDamage;
+                e.currHp += dead.startHp;
+                e.startHp += dead.startHp;
+            }
+
+            if (dead.myName == "双生灵红" && e.myName == "双生灵蓝")
+            {
+                e.currHp += 500;
+                e.damage += 50;
+                e.armor += 50;
+            }
+            else if (dead.myName == "双生灵蓝" && e.myName == "双生灵红")
+            {
+                e.damageNum = 2;
+            }
+        }
+
+        if (dead.myName is not ("灵爆*十" or "灵爆*田"))
+        {
+            return;
+        }
+
+        // The blast hurts the hero beside it through his defence, and every enemy in it by the bomb's attack.
+        bool square = dead.myName == "灵爆*田";
+        var cells = new List<(int X, int Y)>();
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                if ((dx, dy) != (0, 0) && (square || dx == 0 || dy == 0))
+                {
+                    cells.Add((p.X + dx, p.Y + dy));
+                }
+            }
+        }
+
+        if (cells.Contains(s.At))
+        {
+            int hurt = DamageRules.Hurt(dead.damage, s.Hero.Defence);
+            s.Hero = s.Hero with { Hp = s.Hero.Hp - hurt };
+            s.Steps.Add($"caught in the blast: -{hurt}");
+            if (s.Hero.Hp <= 0)
+            {
+                s.Death = $"floor {f.Id}: the blast of {dead.myName} at {p}";
+                return;
+            }
+        }
+
+        foreach ((int X, int Y) q in cells)
+        {
+            if (f.Foes.TryGetValue(q, out ClimbFloor.Foe? hit))
+            {
+                hit.Data.currHp -= dead.damage;
+                if (hit.Data.currHp <= 0)
+                {
+                    Kill(s, q);
+                }
+            }
+        }
+    }
+
+    // Every key and pickup the hero can walk to is taken: they only ever help.
+    private static void Collect(State s)
+    {
+        ClimbFloor f = s.Floor;
+        foreach ((int X, int Y) p in f.Region(s.At).Order())
+        {
+            if (f.Keys.Remove(p, out Key? key))
+            {
+                s.Hero = s.Hero.WithKeys(key.color, key.value);
+            }
+
+            if (f.Items.Remove(p, out ItemModify? item))
+            {
+                s.Hero = item.type switch
+                {
+                    ItemModify.ModifyType.Hp => s.Hero with { Hp = s.Hero.Hp + item.value },
+                    ItemModify.ModifyType.Damage => s.Hero with { Attack = s.Hero.Attack + item.value },
+                    ItemModify.ModifyType.Armor => s.Hero with { Defence = s.Hero.Defence + item.value },
+                    ItemModify.ModifyType.Turn => s.Hero with { Talismans = new HashSet<string>(s.Hero.Talismans) { item.turnName } },
+                    _ => s.Hero,
+                };
+            }
+        }
+    }
+
+    private static int Distance(State s, HashSet<(int X, int Y)> region, (int X, int Y) target)
+    {
+        var seen = new Dictionary<(int X, int Y), int> { [s.At] = 0 };
+        var queue = new Queue<(int X, int Y)>([s.At]);
+        while (queue.Count > 0)
+        {
+            (int X, int Y) p = queue.Dequeue();
+            foreach ((int dx, int dy) in ClimbFloor.Steps)
+            {
+                (int X, int Y) n = (p.X + dx, p.Y + dy);
+                if (n == target)
+                {
+                    return seen[p] + 1;
+                }
+
+                if (region.Contains(n) && seen.TryAdd(n, seen[p] + 1))
+                {
+                    queue.Enqueue(n);
+                }
+            }
+        }
+
+        return int.MaxValue;
+    }
+}
