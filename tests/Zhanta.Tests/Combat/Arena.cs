@@ -17,7 +17,7 @@ public sealed class Arena : IDisposable
     public Arena(int seed = 1)
     {
         Game = new TestGame(seed, boot: true);
-        PanelManager.Close("TitlePanel");
+        PanelManager.Close("MainPanel");
         GameManager gm = GameManager.Instance;
         gm.canOprate = true;
         gm.canOprateNum = 0;
