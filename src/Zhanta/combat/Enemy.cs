@@ -461,6 +461,10 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
             case KnightName:
                 AchiSignal.Earn("勇士，毁灭");
                 break;
+            case "怨灵":
+                AchiManager.instance?.CheckNumAchi("怨灵出现");
+                AchiManager.instance?.CheckNumAchi("怨灵杀手");
+                break;
             case "迷失史莱姆":
                 gm.redTurnNum += 1;
                 gm.UpdateBoundeUI();
