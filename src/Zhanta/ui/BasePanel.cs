@@ -60,6 +60,15 @@ public abstract class BasePanel : Behaviour
         button.AddListener(action);
     }
 
+    /// <summary>Writes a whole number into a text widget, when there is one.</summary>
+    protected static void Set(Text? text, int value)
+    {
+        if (text is not null)
+        {
+            text.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
     protected void SetText(string childPath, string text)
     {
         if (Find<Text>(childPath) is Text widget)

@@ -214,12 +214,4 @@ public sealed class GamePanel : BasePanel
     public void BagButton()
     {
     }
-
-    private static void Set(Text? text, int value)
-    {
-        if (text is not null)
-        {
-            text.Value = value.ToString(CultureInfo.InvariantCulture);
-        }
-    }
 }

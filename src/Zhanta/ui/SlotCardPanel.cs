@@ -149,13 +149,5 @@ public abstract class SlotCardPanel : BasePanel
         }
     }
 
-    protected static void Set(Text? text, int value)
-    {
-        if (text is not null)
-        {
-            text.Value = value.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
     protected static string SlotFolder(int num) => "Data" + num.ToString(CultureInfo.InvariantCulture);
 }
