@@ -6,12 +6,12 @@ using Zhanta.Ui;
 namespace Zhanta.Diagnostics;
 
 /// <summary>
-/// The fixed scene the benchmark plays: a new game on a real floor with the HUD open, the hero walking back and
-/// forth across it by taps, as a player would.
+/// The fixed scene the benchmark plays: a new game on a real floor with the HUD open, the hero (strong enough to win)
+/// walking by taps into its enemies one after another, then back and forth across the floor.
 /// </summary>
 public static class BenchmarkScene
 {
-    public const int Floor = 1;
+    public const int Floor = 6;
 
     public static void Build(GameRuntime runtime)
     {
@@ -23,6 +23,8 @@ public static class BenchmarkScene
         }
 
         gm.ClearData();
+        gm.ChangeDamage(6);
+        gm.ChangeArmor(20);
         PanelManager.Close("MainPanel");
         gm.OriLevel(Floor);
         gm.canOprate = true;

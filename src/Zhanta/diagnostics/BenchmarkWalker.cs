@@ -1,22 +1,24 @@
 using System.Numerics;
 using Zhanta.Combat;
+using Zhanta.Core;
 using Zhanta.Platform;
 using Zhanta.World;
 
 namespace Zhanta.Diagnostics;
 
 /// <summary>
-/// Taps, every <see cref="Interval"/> seconds, the far end of the longest walk the hero can make from where he
-/// first stood, then that first cell again: the hero walks back and forth with his path markers.
+/// Taps, every <see cref="Interval"/> seconds, the nearest enemy the hero can reach, so that he walks into a
+/// battle; when none is left, the far end of the longest walk from where he first stood, then that cell again.
 /// </summary>
 public sealed class BenchmarkWalker : Behaviour
 {
-    public const float Interval = 2.5f;
+    public const float Interval = 1.5f;
 
     private (int X, int Y)? _home;
     private (int X, int Y) _far;
     private float _timer;
     private bool _out;
+    private List<Enemy>? _targets;
 
     protected internal override void Update()
     {
@@ -33,12 +35,55 @@ public sealed class BenchmarkWalker : Behaviour
         }
 
         _timer = Interval;
-        _out = !_out;
-        (int x, int y) = _out ? _far : _home.Value;
+        if (GameManager.Instance.isBattle)
+        {
+            return;
+        }
+
+        (int x, int y) = NearestEnemy(GameMath.CellOf(hero.Node.Position), grid) ?? NextEnd();
         Vector2 at = World.Camera.WorldToScreen(new Vector2(x, y));
         Input.Queue(InputCommand.Move(at));
         Input.Queue(InputCommand.Down(at));
         Input.Queue(InputCommand.Up(at));
+    }
+
+    private (int X, int Y) NextEnd()
+    {
+        _out = !_out;
+        return _out ? _far : _home!.Value;
+    }
+
+    // The first enemy still standing, of those the hero could reach from where he first stood, nearest first.
+    private (int X, int Y)? NearestEnemy((int X, int Y) from, AStarManager grid)
+    {
+        _targets ??= ReachableEnemies(from, grid);
+        foreach (Enemy enemy in _targets)
+        {
+            if (!enemy.data.isDie && enemy.Node.ActiveInHierarchy)
+            {
+                return GameMath.CellOf(enemy.Node.Position);
+            }
+        }
+
+        return null;
+    }
+
+    private List<Enemy> ReachableEnemies((int X, int Y) from, AStarManager grid)
+    {
+        var searcher = new AStar();
+        searcher.Init(grid.maps, grid.mapW, grid.mapH);
+        var found = new List<(int Steps, Enemy Enemy)>();
+        foreach (Enemy enemy in World.FindObjectsOfType<Enemy>())
+        {
+            (int x, int y) = GameMath.CellOf(enemy.Node.Position);
+            if (searcher.SeekPath(from.X, from.Y, x, y) is { Count: > 0 } path)
+            {
+                found.Add((path.Count, enemy));
+            }
+        }
+
+        found.Sort(static (a, b) => a.Steps.CompareTo(b.Steps));
+        return found.ConvertAll(static f => f.Enemy);
     }
 
     // Once, before the benchmark counts: the free cell whose path from the start is longest.

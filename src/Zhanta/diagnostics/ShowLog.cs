@@ -15,7 +15,6 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
     // Lines from source files, and the runtime's and the standard library's own frames.
     private static readonly string[] s_traceMarkers = [":line ", "at System.", "at Zhanta.Platform."];
 
-    public StringBuilder logText = new();
     public Vector2 scrollPos;
     public bool isShow;
     public int maxLogCount = 200;
@@ -24,26 +23,18 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
     public Color errorColor = new(1f, 0f, 0f, 1f);
     public Color exceptionColor = new(1f, 0f, 1f, 1f);
 
-    private string[] _pieces = [];
-    private bool _piecesStale = true;
+    // The kept entries, newest first; the text is only joined when someone reads it.
+    private readonly List<string> _pieces = new();
+    private string? _text;
 
     /// <summary>The clock that stamps entries; the local time of day unless a test sets another.</summary>
     public Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
 
-    /// <summary>The kept entries, newest first.</summary>
-    public IReadOnlyList<string> Entries
-    {
-        get
-        {
-            if (_piecesStale)
-            {
-                _pieces = logText.ToString().Split(s_pieceSeparator, StringSplitOptions.RemoveEmptyEntries);
-                _piecesStale = false;
-            }
+    /// <summary>All kept entries, newest first, each ending with a blank line.</summary>
+    public string logText => _text ??= Join();
 
-            return _pieces;
-        }
-    }
+    /// <summary>The kept entries, newest first.</summary>
+    public IReadOnlyList<string> Entries => _pieces;
 
     public void LogMessage(string message, string stackTrace, LogType type)
     {
@@ -63,19 +54,14 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
             entry.Append('\n');
         }
 
-        logText.Insert(0, entry.ToString());
-        _piecesStale = true;
-        IReadOnlyList<string> pieces = Entries;
-        if (pieces.Count > maxLogCount)
+        // The text is cut at every blank line, so an entry with blank lines of its own counts as several.
+        _pieces.InsertRange(0, entry.ToString().Split(s_pieceSeparator, StringSplitOptions.RemoveEmptyEntries));
+        if (_pieces.Count > maxLogCount)
         {
-            logText.Clear();
-            for (int i = 0; i < maxLogCount; i++)
-            {
-                logText.Append(pieces[i]).Append("\n\n");
-            }
-
-            _piecesStale = true;
+            _pieces.RemoveRange(maxLogCount, _pieces.Count - maxLogCount);
         }
+
+        _text = null;
     }
 
     public static string SimplifyStackTrace(string stackTrace)
@@ -101,6 +87,17 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
         }
 
         return (result.Length > 0 ? result.ToString() : stackTrace).Trim();
+    }
+
+    private string Join()
+    {
+        var text = new StringBuilder();
+        foreach (string piece in _pieces)
+        {
+            text.Append(piece).Append("\n\n");
+        }
+
+        return text.ToString();
     }
 
     /// <summary>A <paramref name="width"/> × <paramref name="height"/> image of one colour, as RGBA pixels.</summary>

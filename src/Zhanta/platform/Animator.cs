@@ -136,11 +136,12 @@ public sealed class Animator : Behaviour
             _frame++;
             int index = state.Clip.Loop ? _frame % count : Math.Min(_frame, count - 1);
             Show(state.Clip.Frames[index]);
-            foreach (ClipEvent e in state.Clip.Events)
+            IReadOnlyList<ClipEvent> events = state.Clip.Events;
+            for (int e = 0; e < events.Count; e++)
             {
-                if (e.Frame == index)
+                if (events[e].Frame == index)
                 {
-                    AnimationEvents.Call(Node, e.Call);
+                    AnimationEvents.Call(Node, events[e].Call);
                 }
             }
         }
@@ -148,8 +149,11 @@ public sealed class Animator : Behaviour
 
     private void FollowTransitions()
     {
-        foreach (AnimatorTransition t in _controller!.Transitions)
+        // Index loops: a foreach over the read-only lists would make garbage every frame.
+        IReadOnlyList<AnimatorTransition> transitions = _controller!.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            AnimatorTransition t = transitions[i];
             if (t.From != "Any" && t.From != _state!.Name)
             {
                 continue;
@@ -168,8 +172,9 @@ public sealed class Animator : Behaviour
             {
                 // A condition transition does not restart the state it would enter.
                 fire = t.To != _state!.Name && t.Conditions.Count > 0;
-                foreach ((string parameter, int value) in t.Conditions)
+                for (int c = 0; c < t.Conditions.Count; c++)
                 {
+                    (string parameter, int value) = t.Conditions[c];
                     fire &= _ints.GetValueOrDefault(parameter) == value;
                 }
             }

@@ -27,11 +27,11 @@ public sealed class AnimatorController
 
     public AnimatorState? State(string name)
     {
-        foreach (AnimatorState state in States)
+        for (int i = 0; i < States.Count; i++)
         {
-            if (state.Name == name)
+            if (States[i].Name == name)
             {
-                return state;
+                return States[i];
             }
         }
 

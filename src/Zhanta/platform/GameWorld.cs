@@ -36,7 +36,7 @@ public sealed class GameWorld
 
     public TriggerSystem Triggers { get; }
 
-    public IReadOnlyList<Node> Roots => _roots;
+    public ListView<Node> Roots => new(_roots);
 
     /// <summary>Number of behaviours currently enabled and active.</summary>
     public int RunningCount => _running.Count;

@@ -22,9 +22,9 @@ public sealed class Node
 
     public Node? Parent { get; private set; }
 
-    public IReadOnlyList<Node> Children => _children;
+    public ListView<Node> Children => new(_children);
 
-    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+    public ListView<Behaviour> Behaviours => new(_behaviours);
 
     public Vector3 LocalPosition { get; set; }
 
