@@ -292,12 +292,12 @@ public sealed class SceneRenderer
                 var src = new XnaRect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 if (dest.Width > 0 && dest.Height > 0 && src.Width > 0 && src.Height > 0)
                 {
+                    // Each patch is a sprite drawn, as the benchmark counts them.
                     _batch.Draw(texture, ToXna(dest), src, tint);
+                    SpritesDrawn++;
                 }
             }
         }
-
-        SpritesDrawn++;
     }
 
     private void DrawText(Text text, RectF rect)
