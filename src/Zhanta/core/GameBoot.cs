@@ -21,7 +21,6 @@ public static class GameBoot
         // The bus is process-wide: handlers and messages of an earlier game in this process must not reach this one.
         EventManager.Clear();
         FloorLoader.Register(runtime.Resources);
-        ScriptTargets.Register("SaveManager", static () => SaveManager.instance);
         foreach (string path in PersistentObjects)
         {
             if (runtime.Resources.Instantiate(path) is Node node)
@@ -37,9 +36,6 @@ public static class GameBoot
 
         runtime.World.CreateNode("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
         ScriptPanels.Open = OpenPanels;
-        ScriptTargets.Register("GameManager", static () => GameManager.Existing);
-        ScriptTargets.Register("SaveManager", static () => Save.SaveManager.instance);
-        StateSnapshot.Sections["GameManager"] = static _ => GameManager.Existing is GameManager gm ? StateSnapshot.Members(gm) : null;
     }
 
     /// <summary>The panels the game opens when it starts: the main menu, then the achievement pop-ups over everything.</summary>
