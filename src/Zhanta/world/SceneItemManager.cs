@@ -530,6 +530,8 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
 
         for (int i = 0; i < parts.Count; i++)
         {
+            // A file carries figures, not pictures: the manual's icon comes from the floor's own enemy.
+            enemyDatas[i].Icon ??= parts[i].data.Icon;
             parts[i].data = enemyDatas[i];
         }
     }
