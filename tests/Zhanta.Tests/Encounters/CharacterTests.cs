@@ -301,21 +301,24 @@ public sealed class CharacterTests : IDisposable
     }
 
     [Fact]
-    public void AGameMachineWithoutTheMiniGamePanelSaysSoInTheLog()
+    public void AGameMachineOpensTheMiniGamePanelOrSaysInTheLogThatThereIsNone()
     {
         using var log = new LogCapture();
         var record = Talk.Record("游戏机", SayType.Npc, "0|投币。");
         record.gameEName = "Fish";
         record.gameCName = "钓鱼";
-        if (TypeRegistry.Behaviour("MiniGamePanel") is not null)
-        {
-            return;
-        }
 
         PanelManager.Open<SayPanel>(record);
         _talk.ReadThrough();
 
-        Assert.Contains("面板不存在：MiniGamePanel", log.Messages);
+        if (TypeRegistry.Behaviour("MiniGamePanel") is null)
+        {
+            Assert.Contains("面板不存在：MiniGamePanel", log.Messages);
+        }
+        else
+        {
+            Assert.True(PanelManager.IsOpen("MiniGamePanel"));
+        }
     }
 
     [Fact]
