@@ -299,6 +299,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
 
         quitIdLevel = id;
         PanelManager.Open<GamePanel>();
+        Encounters.BloodOfMoonEvent.instance?.Init();
         Hero.OpenFinalSword();
         if (id is >= 61 and <= 80)
         {
@@ -333,6 +334,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         }
 
         currLevelObj.GetComponent<SceneItemManager>()?.SaveData();
+        currLevelObj.GetComponentInChildren<RandomRoomManager>(includeInactive: true)?.SaveData();
         currLevelObj.DestroyImmediate();
         currLevelObj = null;
     }

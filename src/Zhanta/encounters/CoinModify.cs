@@ -1,5 +1,6 @@
 using Zhanta.Combat;
 using Zhanta.Platform;
+using Zhanta.Ui;
 
 namespace Zhanta.Encounters;
 
@@ -23,5 +24,9 @@ public sealed class CoinModify : Behaviour
         }
 
         hero.StopPlayer();
+        if (Ware is ItemModify ware)
+        {
+            PanelManager.Open<CoinBuyTip>(Price, ware);
+        }
     }
 }
