@@ -29,6 +29,7 @@ public sealed class BloodOfMoonEvent : Behaviour
     {
         instance = this;
         ScriptTargets.Register("BloodOfMoonEvent", static () => instance);
+        StateSnapshot.Sections["eventIcon"] = static _ => PanelManager.Get<GamePanel>()?.eventIcon?.Sprite?.Name is string icon ? System.Text.Json.Nodes.JsonValue.Create(icon) : null;
     }
 
     protected internal override void OnDestroy()

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Zhanta.Combat;
 using Zhanta.Core;
+using Zhanta.Diagnostics;
 using Zhanta.Encounters;
 using Zhanta.Platform;
 using Zhanta.Save;
@@ -69,9 +71,52 @@ public sealed class RandomRoomManager : Behaviour, ISaveRandomManager
         }
     }
 
+    /// <summary>The room of the floor now loaded, for testers: its kind, door, offers and living enemies.</summary>
+    public static JsonObject? Snapshot()
+    {
+        if (instance is not RandomRoomManager room)
+        {
+            return null;
+        }
+
+        var items = new JsonArray();
+        foreach (Node item in room.itemDatas)
+        {
+            if (!item.IsDestroyed && item.ActiveSelf && item.GetComponent<ItemModify>() is ItemModify offer)
+            {
+                items.Add(offer.myName);
+            }
+        }
+
+        var enemies = new JsonArray();
+        foreach (Enemy enemy in room.LivingEnemies())
+        {
+            enemies.Add(enemy.data.myName);
+        }
+
+        var prices = new JsonArray();
+        foreach (int price in room.itemCoinData)
+        {
+            prices.Add(price);
+        }
+
+        return new JsonObject
+        {
+            ["saveId"] = room.saveId,
+            ["type"] = room.type.ToString(),
+            ["isOpen"] = room.isOpen,
+            ["isChoose"] = room.isChoose,
+            ["door"] = room.doorName,
+            ["items"] = items,
+            ["prices"] = prices,
+            ["enemies"] = enemies,
+        };
+    }
+
     protected internal override void Awake()
     {
         instance = this;
+        StateSnapshot.Sections["room"] = static _ => Snapshot();
         CollectPlaces();
         FillTemplates();
     }
