@@ -180,6 +180,7 @@ public sealed class RandomRoomManager : Behaviour, ISaveRandomManager
             CreateDoor();
         }
 
+        ShowPrices(isOpen);
         AStarManager.Instance.SetAllAStar();
     }
 
@@ -303,6 +304,7 @@ public sealed class RandomRoomManager : Behaviour, ISaveRandomManager
 
         fog?.SetActive(false);
         isOpen = true;
+        ShowPrices(true);
         AStarManager.Instance.SetAllAStar();
     }
 
@@ -494,6 +496,18 @@ public sealed class RandomRoomManager : Behaviour, ISaveRandomManager
 
         door = copy;
         SceneItemManager.instance?.SetEnemy(copy);
+    }
+
+    // The fog hides the wares, and the prices written over them with them.
+    private void ShowPrices(bool shown)
+    {
+        foreach (Node item in itemDatas)
+        {
+            if (!item.IsDestroyed && item.GetComponent<ItemModify>()?.coinObj?.Find("Text") is Node price)
+            {
+                price.SetActive(shown);
+            }
+        }
     }
 
     private Node? FindItem(string name) => itemPre.FirstOrDefault(t => t.GetComponent<ItemModify>()?.myName == name);

@@ -128,6 +128,7 @@ public sealed class RandomRoomTests : IDisposable
         foreach (ItemModify ware in left)
         {
             Assert.Equal(prices[ware.myName].ToString(System.Globalization.CultureInfo.InvariantCulture), ware.coinObj!.Find("Text")!.GetComponent<Text>()!.Value);
+            Assert.False(ware.coinObj.Find("Text")!.ActiveSelf);
         }
     }
 
