@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Encounters;
@@ -130,6 +131,26 @@ public sealed class RandomRoomTests : IDisposable
             Assert.Equal(prices[ware.myName].ToString(System.Globalization.CultureInfo.InvariantCulture), ware.coinObj!.Find("Text")!.GetComponent<Text>()!.Value);
             Assert.False(ware.coinObj.Find("Text")!.ActiveSelf);
         }
+    }
+
+    [Fact]
+    public void WalkingOntoAWareAsksWhetherToBuyIt()
+    {
+        NextRoomIsShop();
+        EnterRoomFloor();
+        Door door = Room.door!.GetComponent<Door>()!;
+        Gm.AddKey(1, door.color);
+        door.OpenDoor();
+        Assert.All(Offers, static w => Assert.True(w.coinObj!.Find("Text")!.ActiveSelf));
+        _tower.Hero.Node.Position = door.Node.Position;
+        ItemModify ware = Offers.OrderBy(w => Vector2.Distance(new Vector2(w.Node.Position.X, w.Node.Position.Y), new Vector2(door.Node.Position.X, door.Node.Position.Y))).First();
+        (int x, int y) = GameMath.CellOf(ware.Node.Position);
+
+        _tower.TapCell(x, y);
+
+        Assert.True(_tower.WaitUntil(static () => PanelManager.IsOpen(nameof(CoinBuyTip)), 5f));
+        Assert.Same(ware, PanelManager.Get<CoinBuyTip>()!.objSc);
+        Assert.True(ware.Node.ActiveSelf);
     }
 
     [Fact]
