@@ -2,11 +2,13 @@ using System.Globalization;
 using Zhanta.Core;
 using Zhanta.Platform;
 using Zhanta.Ui;
-using Zhanta.World;
 
 namespace Zhanta.Encounters;
 
-/// <summary>The question before buying one priced pickup of a shop room.</summary>
+/// <summary>
+/// The question at a price tag: buy this one pickup for its price? Yes with enough coins takes the coins and the
+/// pickup (its random room records the sale); too few coins leave the pickup under its tag.
+/// </summary>
 public sealed class CoinBuyTip : BasePanel
 {
     public string coinNum = string.Empty;
@@ -22,20 +24,21 @@ public sealed class CoinBuyTip : BasePanel
         BlockPlay();
     }
 
+    /// <summary>Arguments: the price as the tag shows it, and the pickup.</summary>
     public override void OnShow(object?[] par)
     {
-        coinNum = par.Length > 0 ? par[0] as string ?? string.Empty : string.Empty;
+        coinNum = par.Length > 0 && par[0] is string price ? price : string.Empty;
         objSc = par.Length > 1 ? par[1] as ItemModify : null;
         coinText = Find<Text>("Bg/Text");
+        okButton = Find<Button>("Ok");
+        closeButton = Find<Button>("Close");
         if (coinText is not null)
         {
             coinText.Value = "是否花费<color=yellow> " + coinNum + " 金币 </color>购买 <color=yellow> " + (objSc?.myName ?? string.Empty) + " </color>";
         }
 
-        closeButton = Find<Button>("Close");
-        okButton = Find<Button>("Ok");
-        OnClick("Close", CloseButton);
-        OnClick("Ok", OkButton);
+        closeButton?.AddListener(CloseButton);
+        okButton?.AddListener(OkButton);
     }
 
     public override void OnClose() => ResumePlay();
@@ -43,20 +46,28 @@ public sealed class CoinBuyTip : BasePanel
     public void OkButton()
     {
         GameManager gm = GameManager.Instance;
+        TipSayManager tips = TipSayManager.Instance;
 
-        // A tag that is no whole number prices nothing that can be paid: the ware stays.
-        if (int.TryParse(coinNum, NumberStyles.Integer, CultureInfo.InvariantCulture, out int price) && price >= 0 && gm.coin >= price && objSc is ItemModify ware)
+        // A tag that is no whole number is a fault of the room that wrote it: nothing is sold for it.
+        bool priced = int.TryParse(coinNum, NumberStyles.Integer, CultureInfo.InvariantCulture, out int price) && price >= 0;
+        if (!priced || objSc is null)
+        {
+            Log.Error("价签有误：\"" + coinNum + "\"（" + (objSc?.myName ?? "没有商品") + "）");
+        }
+
+        if (priced && objSc is not null && gm.coin >= price)
         {
             gm.coin -= price;
             gm.UpdateMathData();
-            RandomRoomManager? room = ware.Node.Parent?.GetComponent<RandomRoomManager>();
-            ware.RunOut();
-            room?.CloseItem(ware.Node);
-            TipSayManager.Instance.Say("购买<color=yellow> 成功 </color>");
+            Node ware = objSc.Node;
+            Node? room = ware.Parent;
+            objSc.RunOut();
+            room?.Behaviours.OfType<IRandomRoom>().FirstOrDefault()?.CloseItem(ware);
+            tips.Say("购买<color=yellow> 成功 </color>");
         }
         else
         {
-            TipSayManager.Instance.Say("金币<color=yellow> 不足 </color>");
+            tips.Say("金币<color=yellow> 不足 </color>");
         }
 
         CloseButton();

@@ -6,7 +6,7 @@ namespace Zhanta.Encounters;
 
 /// <summary>
 /// The coin tag of a pickup sold in a shop room, a child of the pickup with a child text "Text" showing the price.
-/// Walking into it stops the hero in front of the ware.
+/// Walking into it stops the hero in front of the ware and asks whether to buy it.
 /// </summary>
 public sealed class CoinModify : Behaviour
 {
@@ -24,9 +24,6 @@ public sealed class CoinModify : Behaviour
         }
 
         hero.StopPlayer();
-        if (Ware is ItemModify ware)
-        {
-            PanelManager.Open<CoinBuyTip>(Price, ware);
-        }
+        PanelManager.Open<CoinBuyTip>(Price, Ware);
     }
 }

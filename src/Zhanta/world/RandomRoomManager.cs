@@ -16,7 +16,7 @@ namespace Zhanta.World;
 /// "RandomData" file and rebuilt from it on every later visit, without what was killed, bought or chosen.
 /// Its enemies, wares and door are children of the manager and live only in its lists and record.
 /// </summary>
-public sealed class RandomRoomManager : Behaviour, ISaveRandomManager
+public sealed class RandomRoomManager : Behaviour, ISaveRandomManager, IRandomRoom
 {
     /// <summary>Extra path cost of a cell with an offered item: walked onto only when it is the target.</summary>
     public const float ItemWeight = 3f;
