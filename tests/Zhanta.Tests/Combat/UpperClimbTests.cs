@@ -4,9 +4,9 @@ using Zhanta.World;
 namespace Zhanta.Tests.Combat;
 
 /// <summary>
-/// The numbers of floors 16 to 30 make sense for the hero a careful climb of the first sixteen floors leaves
-/// (about 345 hit points, attack 51, defence 48, no keys): careful play reaches floor 30's up stair, careless
-/// play dies on the way. Random rooms, characters and the blood moon are left out: they are choices on top.
+/// The numbers of floors 16 to 30 make sense for the hero the careful climb of the first sixteen floors leaves:
+/// careful play reaches floor 30's up stair without ever dropping to nothing, careless play dies on the way.
+/// Random rooms, characters and the blood moon are left out: they are choices on top.
 /// </summary>
 [Collection("Game")]
 public sealed class UpperClimbTests
@@ -15,7 +15,9 @@ public sealed class UpperClimbTests
     public const int LastFloor = 30;
 
     /// <summary>What the careful climb of floors 0 to 15 leaves the hero with.</summary>
-    public static readonly ClimbHero Arriving = new(345, 51, 48, 0, 0, 0, new HashSet<string>());
+    public static ClimbHero Arriving => s_arriving.Value;
+
+    private static readonly Lazy<ClimbHero> s_arriving = new(static () => ClimbTests.CarefulClimb()[^1]);
 
     private static readonly Lazy<IReadOnlyList<ClimbFloor>> s_floors = new(() =>
     {
