@@ -32,6 +32,9 @@ public sealed class MiniFish_FishHook : Behaviour, IPointerClickHandler
     /// <summary>Half the width and height of the catch box round a fish.</summary>
     public Vector2 areaSize = new(30f, 30f);
 
+    // The key that closed the dialogue before the game opened does not cast.
+    private bool _listening;
+
     private Node Root => MiniFish_Manager.instance?.Node ?? Node.Parent ?? Node;
 
     public void OnPointerClick(PointerEvent e) => OnJudgeClick();
@@ -60,10 +63,12 @@ public sealed class MiniFish_FishHook : Behaviour, IPointerClickHandler
 
     protected internal override void Update()
     {
-        if (Input.GetKeyDown(Key.Space))
+        if (_listening && Input.GetKeyDown(Key.Space))
         {
             OnJudgeClick();
         }
+
+        _listening = true;
 
         OnJudgeFishColl();
         SetFishHook();

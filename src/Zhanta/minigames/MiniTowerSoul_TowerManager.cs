@@ -11,7 +11,7 @@ namespace Zhanta.MiniGames;
 public sealed class MiniTowerSoul_TowerManager : Behaviour, IDragHandler
 {
     /// <summary>A key press moves the tower this far at once; holding the key keeps it moving at <see cref="KeySpeed"/>.</summary>
-    public const float KeyStep = 40f;
+    public const float KeyStep = 20f;
 
     public const float KeySpeed = 420f;
 
