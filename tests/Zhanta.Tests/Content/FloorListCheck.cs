@@ -22,6 +22,11 @@ public static class FloorListCheck
         ["SavePoint"] = "存储点",
         ["PoisonFog"] = "毒雾",
         ["BloodMoonFruit"] = "血月果",
+        ["FireLevelPos"] = "解密房",
+        ["StoneDoor"] = "解密房",
+        ["StoneLevelItem"] = "解密房",
+        ["LevelWordDoor"] = "解密房",
+        ["PuzzleHint"] = "解密房",
     };
 
     public static object Check(Resources resources, string path)
