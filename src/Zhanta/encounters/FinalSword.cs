@@ -9,13 +9,17 @@ namespace Zhanta.Encounters;
 /// The final sword "终剑" sealed in its stone. Taken with a transcendence stone the seal is dissolved and the sword is
 /// the hero's; taken without one, the seal breaks and the run ends in the losing ending.
 /// </summary>
-public sealed class FinalSword : Behaviour
+public sealed class FinalSword : Npc, IFinalSword, IOpenUI
 {
     /// <summary>The sword's parts: its figure, the seal, the empty pedestal and the approach volume.</summary>
-    public const string Template = "Objects/FinalSword";
+    public const string SwordTemplate = "Objects/FinalSword";
 
-    public string npcName = "终剑";
-    public Node? collObj;
+    /// <summary>The words while the hero holds a transcendence stone ("终剑").</summary>
+    public SayData data1 = new();
+
+    /// <summary>The words without one ("-终剑-").</summary>
+    public SayData data2 = new();
+
     public Node? magicEff;
     public Node? noObj;
 
@@ -24,8 +28,8 @@ public sealed class FinalSword : Behaviour
 
     protected internal override void Awake()
     {
-        TemplateParts.Ensure(Node, Template);
-        collObj ??= Node.Find("CheckPosOne");
+        TemplateParts.Ensure(Node, SwordTemplate);
+        base.Awake();
         magicEff ??= Node.Find("Seal");
         noObj ??= Node.Find("Empty");
         selfObj ??= Node.Find("Sword");
@@ -33,8 +37,7 @@ public sealed class FinalSword : Behaviour
 
     protected internal override void Start()
     {
-        Enemy.SetVolume(collObj, false);
-        SceneItemManager.instance?.SetStop(Node);
+        CloseApproach();
         if (GameManager.Instance.haveSword)
         {
             DesMagicEff();
@@ -45,6 +48,27 @@ public sealed class FinalSword : Behaviour
             magicEff?.SetActive(true);
             noObj?.SetActive(false);
         }
+    }
+
+    /// <summary>The sword is there to be taken whatever else is going on: a tap always makes it the target.</summary>
+    public override void OnPointerDown(PointerEvent e) => Target();
+
+    /// <summary>On arrival: the words by the stone the hero holds; nothing once the sword's story is finished.</summary>
+    public void OpenUI()
+    {
+        if (SceneItemManager.instance?.GetNpcData(npcName) == false)
+        {
+            return;
+        }
+
+        GameManager gm = GameManager.Instance;
+        SayData record = gm.stoneNum > 0 ? data1 : data2;
+        sayData = record;
+        record.type = SayType.Npc;
+        record.finalSword = this;
+        record.player = gm.player ?? Player.instance;
+        Talk(record);
+        CloseApproach();
     }
 
     public void DesMagicEff() => magicEff?.SetActive(false);

@@ -13,16 +13,15 @@ namespace Zhanta.Encounters;
 /// and blasts at the hero's spot, and hearts appear on the arena's heart spots; each heart the hero walks into costs
 /// the king hit points. At 0 he dies and leaves the artifact "灵簿".
 /// </summary>
-public sealed class SoulBoss : Behaviour
+public sealed class SoulBoss : Npc, ISoulKing
 {
     /// <summary>The king's parts: approach volume, barrier, projectile, blast and heart templates, heart spots.</summary>
-    public const string Template = "Objects/SoulBoss";
+    public const string KingTemplate = "Objects/SoulBoss";
 
     public const string ArtifactName = "灵簿";
     public const string AchievementName = "灵界的王";
 
-    public string npcName = "灵王";
-    public Node? collObj;
+    public SayData sayData1 = new();
     public Animator? ani;
     public Node? closeTran;
     public Node? attack1Obj;
@@ -39,10 +38,11 @@ public sealed class SoulBoss : Behaviour
     public float attackMaxTimer = 25f;
     public List<Node> allBullet = new();
 
+    // The king's own template brings his approach volume, "CheckPosThree", in place of a character's usual one.
     protected internal override void Awake()
     {
-        TemplateParts.Ensure(Node, Template);
-        collObj ??= Node.Find("CheckPosThree");
+        TemplateParts.Ensure(Node, KingTemplate);
+        collObj = Node.Find("CheckPosThree");
         closeTran ??= Node.Find("Barrier");
         attack1Obj ??= Node.Find("Templates/Ring");
         attack2Obj ??= Node.Find("Templates/Blast");
@@ -55,10 +55,23 @@ public sealed class SoulBoss : Behaviour
 
     protected internal override void Start()
     {
-        Enemy.SetVolume(collObj, false);
+        CloseApproach();
         ani = Node.Find("Body")?.GetComponent<Animator>() ?? GetComponent<Animator>();
         GameManager.Instance.soulBoss = this;
-        SceneItemManager.instance?.SetStop(Node);
+    }
+
+    /// <summary>On arrival: nothing while the fight runs; else the king's words.</summary>
+    public override void OpenSay()
+    {
+        if (isBattle)
+        {
+            return;
+        }
+
+        sayData = sayData1;
+        Own(sayData);
+        Talk(sayData);
+        CloseApproach();
     }
 
     protected internal override void OnDestroy()
@@ -210,7 +223,7 @@ public sealed class SoulBoss : Behaviour
         }
 
         SceneItemManager.instance?.SetRun(Node);
-        FloorCharacters.SetFinished(npcName);
+        SceneItemManager.instance?.SetNpcFanish(npcName);
     }
 
     /// <summary>A heart reached the king: one point for every full 1000 of the hero's attack, plus one.</summary>

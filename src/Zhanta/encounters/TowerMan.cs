@@ -15,14 +15,25 @@ namespace Zhanta.Encounters;
 /// intervals he drops hazards near the hero, fires fans of bolts, or sweeps the arena, while the hero dodges and
 /// throws swords at him from the fight panel.
 /// </summary>
-public sealed class TowerMan : Behaviour
+public sealed class TowerMan : Npc, ITowerKeeper
 {
     /// <summary>The parts every keeper brings: forms, name plate, attack templates, spots and the arena's walls.</summary>
-    public const string Template = "Objects/TowerMan";
+    public const string KeeperTemplate = "Objects/TowerMan";
 
-    public string npcName = "守塔人";
     public Node? magicObj;
-    public Node? collObj;
+
+    /// <summary>The keeper's words before his fight.</summary>
+    public SayData data1 = new();
+
+    /// <summary>His words after a won fight; its name is also the corrupted form's name.</summary>
+    public SayData data2 = new();
+
+    /// <summary>The tower soul's words; its name is the soul's name.</summary>
+    public SayData data3 = new();
+
+    /// <summary>The corrupted keeper's words.</summary>
+    public SayData data4 = new();
+
     public Node? towerSoul;
     public Text? myNameText;
     public Node? attack1;
@@ -46,11 +57,11 @@ public sealed class TowerMan : Behaviour
 
     protected internal override void Awake()
     {
-        TemplateParts.Ensure(Node, Template);
+        TemplateParts.Ensure(Node, KeeperTemplate);
+        base.Awake();
         magicObj ??= Node.Find("Magic");
         towerSoul ??= Node.Find("Soul");
         selfObj ??= Node.Find("Self");
-        collObj ??= Node.Find("CheckPosOne");
         myNameText ??= Node.Find("NamePlate/Text")?.GetComponent<Text>();
         attack1 ??= Node.Find("Templates/Attack1");
         attack2 ??= Node.Find("Templates/Attack2");
@@ -71,9 +82,8 @@ public sealed class TowerMan : Behaviour
 
     protected internal override void Start()
     {
-        Enemy.SetVolume(collObj, false);
-        SceneItemManager.instance?.SetStop(Node);
-        SetName(NameOf(null, "守塔人"));
+        CloseApproach();
+        SetName(data1.myName);
         OpenMagic();
         OpenTowerSoul();
     }
@@ -86,6 +96,19 @@ public sealed class TowerMan : Behaviour
         {
             gm.towerMan = null;
         }
+    }
+
+    /// <summary>On arrival: nothing while the fight runs; else the words of the form that stands here.</summary>
+    public override void OpenSay()
+    {
+        if (canBattle)
+        {
+            return;
+        }
+
+        SayData record = magicObj is { ActiveSelf: true } ? data4 : towerSoul is { ActiveSelf: true } ? data3 : data1;
+        Say(record);
+        CloseApproach();
     }
 
     /// <summary>Runs the attack clock while the fight lasts.</summary>
@@ -247,7 +270,7 @@ public sealed class TowerMan : Behaviour
 
         CloseSelf();
         magicObj?.SetActive(true);
-        SetName(NameOf(null, "守塔人*魔"));
+        SetName(data2.myName);
     }
 
     /// <summary>After the corrupted keeper's death the tower soul stands in his place.</summary>
@@ -261,7 +284,7 @@ public sealed class TowerMan : Behaviour
         CloseSelf();
         magicObj?.SetActive(false);
         towerSoul?.SetActive(true);
-        SetName(NameOf(null, "塔灵"));
+        SetName(data3.myName);
     }
 
     public void CloseSelf() => selfObj?.SetActive(false);
@@ -282,6 +305,14 @@ public sealed class TowerMan : Behaviour
         }
 
         BossSounds.Enemy("受伤");
+
+        // After a won fight the keeper still stands in his own figure: the corruption shows as he falls.
+        if (selfObj is { ActiveSelf: true })
+        {
+            CloseSelf();
+            magicObj?.SetActive(true);
+        }
+
         yield return new WaitForSeconds(0.5f);
         magicObj?.GetComponent<Animator>()?.SetTrigger("Die");
         gm.isWin = true;
@@ -360,10 +391,13 @@ public sealed class TowerMan : Behaviour
         }
     }
 
-    // Until the dialogue records are wired, the forms are named by their consequence names.
-    private static string NameOf(object? record, string fallback) => fallback;
+    private void OpenAfterFightSay() => Say(data2);
 
-    private void OpenAfterFightSay()
+    private void Say(SayData record)
     {
+        sayData = record;
+        record.type = SayType.Npc;
+        record.player = GameManager.Instance.player ?? Player.instance;
+        Talk(record);
     }
 }

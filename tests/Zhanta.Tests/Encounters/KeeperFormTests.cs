@@ -8,7 +8,7 @@ namespace Zhanta.Tests.Encounters;
 public sealed class KeeperFormTests
 {
     [Theory]
-    [InlineData(false, false, "Self", "守塔人")]
+    [InlineData(false, false, "Self", "守塔人*战")]
     [InlineData(true, false, "Magic", "守塔人*魔")]
     [InlineData(true, true, "Soul", "塔灵")]
     public void TheFormAndNamePlateFollowTheSwordAndTheWin(bool haveSword, bool isWin, string shown, string name)
