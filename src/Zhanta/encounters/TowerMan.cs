@@ -294,6 +294,10 @@ public sealed class TowerMan : Npc, ITowerKeeper
 
     public IEnumerator Die()
     {
+        // The dialogue that starts the fall closes on a press; its release, left for the hero to swallow, must
+        // come while play is still allowed, or the first tap after the fall would be lost.
+        yield return null;
+        yield return null;
         GameManager gm = GameManager.Instance;
         gm.canOprate = false;
         Player? hero = gm.player ?? Player.instance;

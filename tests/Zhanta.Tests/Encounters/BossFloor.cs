@@ -14,6 +14,7 @@ public sealed class BossFloor : IDisposable
     public BossFloor(int floor, int hp = 5000, int attack = 10, int armor = 10, Action<GameManager>? before = null)
     {
         Tower = new TowerGame();
+        PanelManager.Close("MainPanel");
         before?.Invoke(Tower.Gm);
         SetHero(hp, attack, armor);
         Tower.Enter(floor);
@@ -66,6 +67,32 @@ public sealed class BossFloor : IDisposable
         }
 
         return found.Count(static b => !b.Node.IsDestroyed);
+    }
+
+    public SayPanel? Say => PanelManager.Get<SayPanel>();
+
+    /// <summary>Reads the open dialogue to its end by taps, each line after its mark; the lines seen.</summary>
+    public List<string> ReadThrough()
+    {
+        var seen = new List<string>();
+        for (int guard = 0; Say is SayPanel panel && guard < 40; guard++)
+        {
+            Game.Wait(1.05f);
+            seen.Add(panel.sayText?.Value ?? string.Empty);
+            Game.Input.Queue(InputCommand.Down(new Vector2(640, 600)));
+            Game.Frame();
+            Game.Input.Queue(InputCommand.Up(new Vector2(640, 600)));
+            Game.Frame();
+        }
+
+        return seen;
+    }
+
+    /// <summary>Taps a character's cell and lets the hero walk up to it.</summary>
+    public void WalkUpTo(int x, int y)
+    {
+        Tower.TapCell(x, y);
+        Assert.True(Tower.WaitUntil(() => Say is not null, 6f), $"a dialogue after walking up to ({x}, {y})");
     }
 
     public void Dispose() => Tower.Dispose();
