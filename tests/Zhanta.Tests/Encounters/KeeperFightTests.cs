@@ -286,6 +286,25 @@ public sealed class KeeperFightTests
     }
 
     [Fact]
+    public void AnArrowPressStepsOneCellAndAHeldArrowKeepsStepping()
+    {
+        using var floor = new BossFloor(60);
+        floor.PlaceHero(1, 3);
+        floor.StartKeeperFight();
+        floor.Keeper.canBattle = false;
+
+        floor.Game.Key(Zhanta.Platform.Key.D);
+        floor.Game.Wait(0.6f);
+        Assert.Equal((2, 3), floor.Tower.HeroCell);
+
+        floor.Game.Input.Queue(InputCommand.Press(Zhanta.Platform.Key.Right));
+        floor.Game.Wait(0.95f);
+        floor.Game.Input.Queue(InputCommand.Release(Zhanta.Platform.Key.Right));
+        floor.Game.Wait(0.6f);
+        Assert.Equal((7, 3), floor.Tower.HeroCell);
+    }
+
+    [Fact]
     public void TheHerosDeathEndsTheFightAndClearsEveryAttack()
     {
         using var floor = new BossFloor(60, hp: 5, armor: 1);
