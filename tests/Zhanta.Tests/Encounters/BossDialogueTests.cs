@@ -70,6 +70,15 @@ public sealed class BossDialogueTests
             Assert.True(SaveManager.instance!.mainData!.isWinOver);
             Assert.True(PanelManager.IsOpen("MainPanel"));
             Assert.Null(floor.Gm.currLevelObj);
+            Assert.True(PanelManager.Get<EndingPanel>()!.won);
+            Assert.Equal(EndingPanel.WinWords, floor.Game.TextOf("EndingPanel", "Words"));
+            Assert.Equal("60", floor.Game.TextOf("EndingPanel", "Figures/Floor/Num"));
+            Assert.Equal("0", floor.Game.TextOf("EndingPanel", "Figures/Deaths/Num"));
+            Assert.Contains("秒", floor.Game.TextOf("EndingPanel", "Figures/Time/Num"));
+            Assert.Equal(EndingPanel.AchievementsText(), floor.Game.TextOf("EndingPanel", "Figures/Achi/Num"));
+            floor.Game.Click("EndingPanel/Close");
+            Assert.False(PanelManager.IsOpen("EndingPanel"));
+            Assert.True(PanelManager.IsOpen("MainPanel"));
         }
         finally
         {
@@ -138,6 +147,9 @@ public sealed class BossDialogueTests
 
         Assert.True(SaveManager.instance!.mainData!.isDieOver);
         Assert.True(PanelManager.IsOpen("MainPanel"));
+        Assert.False(PanelManager.Get<EndingPanel>()!.won);
+        Assert.Equal(EndingPanel.LoseWords, floor.Game.TextOf("EndingPanel", "Words"));
+        Assert.Equal("58", floor.Game.TextOf("EndingPanel", "Figures/Floor/Num"));
     }
 
     [Fact]

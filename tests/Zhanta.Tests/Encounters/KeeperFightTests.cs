@@ -321,6 +321,9 @@ public sealed class KeeperFightTests
         Assert.Empty(floor.Attacks);
         floor.Game.Wait(4f);
         Assert.Empty(floor.Attacks);
+
+        floor.Game.Click("DiePanel/Re");
+        Assert.Equal(1, floor.Gm.deathNum);
     }
 
     [Fact]
