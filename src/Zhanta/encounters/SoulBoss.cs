@@ -76,6 +76,13 @@ public sealed class SoulBoss : Npc, ISoulKing
 
     protected internal override void OnDestroy()
     {
+        // The fight is not saved: leaving the floor ends it.
+        if (isBattle)
+        {
+            PanelManager.Close("SoulBossTip");
+            GameManager.Existing?.ChooseBgm();
+        }
+
         if (GameManager.Existing is GameManager gm && gm.soulBoss == this)
         {
             gm.soulBoss = null;

@@ -18,10 +18,19 @@ public sealed class TowerBossAttack2 : EnemyAttack
         animator ??= Node.GetComponentInChildren<Animator>();
     }
 
+    /// <summary>How far past the floor's edge cells a bolt may fly before it is gone.</summary>
+    public const float Margin = 0.6f;
+
     protected internal override void Update()
     {
         Move();
         UpdateDesTimer();
+        Vector3 at = Node.Position;
+        float far = Zhanta.World.TileManager.MapSize - 1 + Margin;
+        if (at.X < -Margin || at.Y < -Margin || at.X > far || at.Y > far)
+        {
+            Node.Destroy();
+        }
     }
 
     /// <summary>The flight direction turned with the projectile, so one template flies every way of a fan or ring.</summary>

@@ -92,6 +92,13 @@ public sealed class TowerMan : Npc, ITowerKeeper
 
     protected internal override void OnDestroy()
     {
+        // The fight is not saved: leaving the floor ends it.
+        if (canBattle)
+        {
+            PanelManager.Close("FinalSwordPanel");
+            GameManager.Existing?.ChooseBgm();
+        }
+
         if (GameManager.Existing is GameManager gm && gm.towerMan == Node)
         {
             gm.towerMan = null;

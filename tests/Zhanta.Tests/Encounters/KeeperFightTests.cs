@@ -327,6 +327,29 @@ public sealed class KeeperFightTests
     }
 
     [Fact]
+    public void LeavingTheFloorEndsTheFightAndItsPanel()
+    {
+        using var floor = new BossFloor(60);
+        floor.StartKeeperFight();
+        floor.Tower.Enter(59, up: false);
+
+        Assert.False(PanelManager.IsOpen("FinalSwordPanel"));
+        Assert.Null(floor.Gm.towerMan);
+    }
+
+    [Fact]
+    public void BoltsThatLeaveTheFloorAreGone()
+    {
+        using var floor = new BossFloor(60);
+        floor.PlaceHero(9, 7);
+        floor.Keeper.Attack2();
+        Assert.Equal(7, floor.Attacks.Count);
+
+        floor.Game.Wait(3.5f);
+        Assert.Empty(floor.Attacks);
+    }
+
+    [Fact]
     public void TheWonFightClearsTheAttacksAndStopsTheClock()
     {
         using var floor = new BossFloor(60, attack: 20000);

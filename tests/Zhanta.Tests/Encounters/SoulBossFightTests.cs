@@ -121,6 +121,17 @@ public sealed class SoulBossFightTests
     }
 
     [Fact]
+    public void LeavingTheFloorEndsTheFightAndItsPanel()
+    {
+        using var floor = new BossFloor(80);
+        floor.King.EnterBattle();
+        floor.Tower.Enter(61);
+
+        Assert.False(PanelManager.IsOpen("SoulBossTip"));
+        Assert.Null(floor.Gm.soulBoss);
+    }
+
+    [Fact]
     public void TheRingIsTwelveBoltsThirtyDegreesApart()
     {
         using var floor = new BossFloor(80);
