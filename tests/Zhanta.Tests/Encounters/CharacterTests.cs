@@ -137,6 +137,20 @@ public sealed class CharacterTests : IDisposable
     }
 
     [Fact]
+    public void TappingSomethingElseDisarmsATappedSavePoint()
+    {
+        SavePoint point = _talk.Place<SavePoint>("存储点", (5, 4));
+        TipObj sign = _talk.Place<TipObj>("木牌", (2, 2));
+
+        point.OnPointerDown(new PointerEvent());
+        Assert.True(point.collObj!.GetComponent<TriggerVolume>()!.Enabled);
+        sign.OnPointerDown(new PointerEvent());
+
+        Assert.False(point.collObj!.GetComponent<TriggerVolume>()!.Enabled);
+        Assert.True(sign.collObj!.GetComponent<TriggerVolume>()!.Enabled);
+    }
+
+    [Fact]
     public void APressWhilePlayIsBlockedDoesNotTargetACharacter()
     {
         TipObj sign = _talk.Place<TipObj>("木牌", (5, 4));
