@@ -19,8 +19,11 @@ public sealed class PuzzleScriptTests
         click NewGamePanel/Close
         wait 0.5
         set Player.damage 60
+        set Player.oriDamage 60
         set Player.armor 40
+        set Player.oriArmor 40
         set Player.currHp 2000
+        set Player.oriHp 2000
         floor {{floor}}
         """;
 
