@@ -61,6 +61,13 @@ public sealed class ClimbFloor
             }
         }
 
+        // A stepping stone carries the hero over the pits of its column, as high or low as its arrows move it.
+        foreach (StoneLevelItem stone in Parts<StoneLevelItem>(map))
+        {
+            int column = Cell(stone.Node).X;
+            floor.Walls.RemoveWhere(w => w.X == column && w.Y >= StoneLevelItem.MinHeight && w.Y <= StoneLevelItem.MaxHeight);
+        }
+
         foreach (Stair stair in Parts<Stair>(map))
         {
             if (stair.isUpStair)

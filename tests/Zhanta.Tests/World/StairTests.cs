@@ -67,12 +67,13 @@ public sealed class StairTests : IDisposable
     public void AStairToAFloorWithoutAMapSaysSoAndTheHeroStays()
     {
         using var tower = new TowerGame(_content);
-        tower.Enter(40);
+        // Floor 61's up stair leads to 62, which 万灵界 does not have yet: the hero arrives from above beside it.
+        tower.Enter(61, up: false);
 
-        tower.TapCell(1, 0);
+        tower.TapCell(7, 9);
         tower.Game.Wait(1.5f);
 
-        Assert.Equal(40, tower.Gm.currLevelId);
+        Assert.Equal(61, tower.Gm.currLevelId);
         Assert.False(PanelManager.IsOpen("BlackPanel"));
         Assert.Contains("此楼层<color=red> 无法到达 </color>", TipSayManager.Instance.Said);
         Assert.Empty(tower.Hero.path!);
