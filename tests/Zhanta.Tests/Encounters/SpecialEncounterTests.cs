@@ -180,6 +180,22 @@ public sealed class SpecialEncounterTests : IDisposable
     }
 
     [Fact]
+    public void FightingThePrincessHoldsPlayForTheBattle()
+    {
+        _tower.Enter(29);
+        Enemy princess = _tower.Floor.enemies.Select(static n => n.GetComponent<Enemy>()!).Single(static e => e.data.myName == "魔化公主");
+        Player hero = _tower.Hero;
+        PanelManager.Open<MagicPrincessTip>(new SayData { myName = "魔化公主", enemy = princess, player = hero, playerHurtObj = hero.GetComponent<PlayerHurtObj>() });
+
+        (hero.currHp, hero.damage, hero.armor) = (5000, 150, 150);
+        PanelManager.Get<MagicPrincessTip>()!.AttackButton();
+
+        Assert.False(PanelManager.IsOpen(nameof(MagicPrincessTip)));
+        Assert.True(Gm.isBattle);
+        Assert.False(Gm.canOprate);
+    }
+
+    [Fact]
     public void ThePrincessSpeaksBeforeHerChoice()
     {
         _tower.Enter(29);
