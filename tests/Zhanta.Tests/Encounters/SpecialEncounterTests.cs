@@ -232,6 +232,8 @@ public sealed class SpecialEncounterTests : IDisposable
         PanelManager.Open<GardenDoorPanel>();
         PanelManager.Get<GardenDoorPanel>()!.OkButton();
         Assert.Equal("欢迎进入<color=yellow> 花园 </color>", Tips[^1]);
+        Assert.True(PanelManager.IsOpen("BlackPanel"));
+        Assert.False(Gm.canOprate);
         _tower.Game.Wait(2.5f);
         Assert.Equal(81, Gm.currLevelId);
         Assert.True(Gm.isLocalGarden);
