@@ -318,7 +318,9 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
             return;
         }
 
-        if (ApproachVolume(clickEnemy) is TriggerVolume volume)
+        // A character of no listed kind (a save point) armed its own volume when tapped; it is disarmed all the same,
+        // or walking past it later would set it off without a tap.
+        if ((ApproachVolume(clickEnemy) ?? clickEnemy.GetComponent<Npc>()?.collObj?.GetComponent<TriggerVolume>()) is TriggerVolume volume)
         {
             volume.Enabled = false;
         }
