@@ -211,6 +211,29 @@ public sealed class SpecialEncounterTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, "公主")]
+    [InlineData(true, "公主*解救")]
+    public void TheGardensPrincessSpeaksByTheFiveTowers(bool allFallen, string speaker)
+    {
+        PricessGardenNpc princess = On<PricessGardenNpc>(81);
+        Gm.isAttackFiveTower = allFallen ? [true, true, true, true, true] : [true, false, true, true, true];
+
+        princess.OpenSay();
+
+        SayData said = PanelManager.Get<SayPanel>()!.data!;
+        Assert.Same(allFallen ? princess.data2 : princess.data1, said);
+        Assert.Equal(SayType.Npc, said.type);
+        Assert.Same(princess, _tower.Hero.pricessNpc);
+        if (allFallen)
+        {
+            Assert.Equal(speaker, said.myName);
+            SayConsequences.Table.Run(said);
+            Assert.True(ArtifactManager.instance!.SeekHave("五行符"));
+            Assert.False(princess.Node.ActiveSelf);
+        }
+    }
+
+    [Theory]
     [InlineData(27, typeof(GardenDoor), nameof(GardenDoorPanel))]
     [InlineData(25, typeof(SkeletonFirstLayerDoor), nameof(SkeletonFirstLayerPanel))]
     [InlineData(28, typeof(VoidCard), nameof(VoidRealEnterPanel))]
