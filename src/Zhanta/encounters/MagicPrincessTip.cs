@@ -39,14 +39,15 @@ public sealed class MagicPrincessTip : BasePanel
 
     public void AttackButton()
     {
+        // Closed first: closing gives play back, which must not reach into the battle that starts now.
         GameManager gm = GameManager.Instance;
-        gm.canOprate = true;
-        if (data is { playerHurtObj: not null, player: not null, enemy: not null })
-        {
-            gm.StartBattle(data.playerHurtObj, data.player, data.enemy);
-        }
-
+        SayData? record = data;
         CloseButton();
+        gm.canOprate = true;
+        if (record is { playerHurtObj: not null, player: not null, enemy: not null })
+        {
+            gm.StartBattle(record.playerHurtObj, record.player, record.enemy);
+        }
     }
 
     public void SaveButton()

@@ -30,7 +30,8 @@ public abstract class PassagePanel : ConfirmPanel
             TipSayManager.Instance.Say(greeting);
         }
 
-        PanelManager.Open<BlackPanel>(true, false, Floor, true, 0);
+        // Closed before the fade opens: closing gives play back, which the fade then holds until the new floor.
         CloseButton();
+        PanelManager.Open<BlackPanel>(true, false, Floor, true, 0);
     }
 }

@@ -334,7 +334,9 @@ public sealed class RandomRoomManager : Behaviour, ISaveRandomManager, IRandomRo
             item.SetActive(false);
         }
 
-        for (int i = 0; i < itemDatas.Count && i < saveItemName.Count && i < isBuy.Count; i++)
+        // Every offer of that name, not only those below the count of wares made this visit: a room rebuilt
+        // without its earlier purchases makes fewer wares than it has offers.
+        for (int i = 0; i < saveItemName.Count && i < isBuy.Count; i++)
         {
             if (saveItemName[i] == name)
             {

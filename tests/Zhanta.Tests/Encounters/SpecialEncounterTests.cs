@@ -180,6 +180,22 @@ public sealed class SpecialEncounterTests : IDisposable
     }
 
     [Fact]
+    public void FightingThePrincessHoldsPlayForTheBattle()
+    {
+        _tower.Enter(29);
+        Enemy princess = _tower.Floor.enemies.Select(static n => n.GetComponent<Enemy>()!).Single(static e => e.data.myName == "魔化公主");
+        Player hero = _tower.Hero;
+        PanelManager.Open<MagicPrincessTip>(new SayData { myName = "魔化公主", enemy = princess, player = hero, playerHurtObj = hero.GetComponent<PlayerHurtObj>() });
+
+        (hero.currHp, hero.damage, hero.armor) = (5000, 150, 150);
+        PanelManager.Get<MagicPrincessTip>()!.AttackButton();
+
+        Assert.False(PanelManager.IsOpen(nameof(MagicPrincessTip)));
+        Assert.True(Gm.isBattle);
+        Assert.False(Gm.canOprate);
+    }
+
+    [Fact]
     public void ThePrincessSpeaksBeforeHerChoice()
     {
         _tower.Enter(29);
@@ -192,6 +208,29 @@ public sealed class SpecialEncounterTests : IDisposable
         PanelManager.Get<SayPanel>()!.CloseCheck();
 
         Assert.True(PanelManager.IsOpen(nameof(MagicPrincessTip)));
+    }
+
+    [Theory]
+    [InlineData(false, "公主")]
+    [InlineData(true, "公主*解救")]
+    public void TheGardensPrincessSpeaksByTheFiveTowers(bool allFallen, string speaker)
+    {
+        PricessGardenNpc princess = On<PricessGardenNpc>(81);
+        Gm.isAttackFiveTower = allFallen ? [true, true, true, true, true] : [true, false, true, true, true];
+
+        princess.OpenSay();
+
+        SayData said = PanelManager.Get<SayPanel>()!.data!;
+        Assert.Same(allFallen ? princess.data2 : princess.data1, said);
+        Assert.Equal(SayType.Npc, said.type);
+        Assert.Same(princess, _tower.Hero.pricessNpc);
+        if (allFallen)
+        {
+            Assert.Equal(speaker, said.myName);
+            SayConsequences.Table.Run(said);
+            Assert.True(ArtifactManager.instance!.SeekHave("五行符"));
+            Assert.False(princess.Node.ActiveSelf);
+        }
     }
 
     [Theory]
@@ -216,6 +255,8 @@ public sealed class SpecialEncounterTests : IDisposable
         PanelManager.Open<GardenDoorPanel>();
         PanelManager.Get<GardenDoorPanel>()!.OkButton();
         Assert.Equal("欢迎进入<color=yellow> 花园 </color>", Tips[^1]);
+        Assert.True(PanelManager.IsOpen("BlackPanel"));
+        Assert.False(Gm.canOprate);
         _tower.Game.Wait(2.5f);
         Assert.Equal(81, Gm.currLevelId);
         Assert.True(Gm.isLocalGarden);

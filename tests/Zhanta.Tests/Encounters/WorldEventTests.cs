@@ -65,6 +65,21 @@ public sealed class WorldEventTests : IDisposable
         Assert.Equal(30f, Gm.bloodMoonTimer);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EnteringASlotShowsTheTintExactlyWhileItsBloodMoonIsUp(bool moon)
+    {
+        _tower.Enter(16);
+        Moon.OpenBloodOfMoon();
+        PanelManager.Open<ChooseDataPanel>();
+        Gm.isBloodMoon = moon;
+
+        PanelManager.Get<ChooseDataPanel>()!.EnterButton();
+
+        Assert.Equal(moon, Moon.bloodEffect!.ActiveSelf);
+    }
+
     [Fact]
     public void GiftCode6BringsABloodMoonNow()
     {

@@ -67,4 +67,19 @@ public sealed class HudCounterTests : IDisposable
         Assert.Equal("无名之物", tip.myName!.Value);
         Assert.Equal(layout, tip.myText!.Value);
     }
+
+    [Fact]
+    public void TheGuideDoesNotHoldPlayAndItsCloseClicks()
+    {
+        int swallow = _tower.Gm.canOprateNum;
+        PanelManager.Open<PlayerTipPanel>();
+        Assert.True(_tower.Gm.canOprate);
+        Assert.Equal(swallow, _tower.Gm.canOprateNum);
+
+        int clicks = _device.Effects.Count(static e => e.Name == "点击");
+        PanelManager.Get<PlayerTipPanel>()!.CloseButton();
+        Assert.False(PanelManager.IsOpen(nameof(PlayerTipPanel)));
+        Assert.Equal(clicks + 1, _device.Effects.Count(static e => e.Name == "点击"));
+        Assert.True(_tower.Gm.canOprate);
+    }
 }

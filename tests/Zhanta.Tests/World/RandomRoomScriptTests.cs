@@ -98,6 +98,15 @@ public sealed class RandomRoomScriptTests : IDisposable
         Assert.Equal(1, GameManager.Instance.enemyRoomNum + GameManager.Instance.itemRoomNum + GameManager.Instance.shopItemRoomNum);
     }
 
+    [Theory]
+    [InlineData("random-room.script")]
+    [InlineData("blood-moon.script")]
+    public void TheTestersScriptsPlayToTheirEnd(string name)
+    {
+        string file = Path.Combine(Path.GetDirectoryName(ContentLocator.Find())!, "tests", "scripts", name);
+        AssertCompleted(ScriptedRun.Play(Game(), File.ReadAllText(file)));
+    }
+
     [Fact]
     public void TheBloodMoonDoublesAFloorAndTheHudShowsIt()
     {

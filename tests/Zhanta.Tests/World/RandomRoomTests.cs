@@ -154,6 +154,23 @@ public sealed class RandomRoomTests : IDisposable
     }
 
     [Fact]
+    public void ASecondPurchaseAfterComingBackStaysBoughtToo()
+    {
+        NextRoomIsShop();
+        EnterRoomFloor();
+        Gm.coin = 1000;
+        Buy(Offers[0]);
+        LeaveAndComeBack();
+        ItemModify last = Offers.OrderBy(w => Room.saveItemName.IndexOf(w.myName)).Last();
+        Buy(last);
+        LeaveAndComeBack();
+
+        Assert.Single(Offers);
+        Assert.DoesNotContain(Offers, w => w.myName == last.myName);
+        Assert.Equal(2, Room.isBuy.Count(static b => b));
+    }
+
+    [Fact]
     public void AWareTooDearStaysUnderItsTag()
     {
         NextRoomIsShop();
@@ -284,6 +301,14 @@ public sealed class RandomRoomTests : IDisposable
         Room.isBuy[0] = true;
         SaveManager.instance.DieLoadData();
         Assert.False(Room.isBuy[0]);
+    }
+
+    private void Buy(ItemModify ware)
+    {
+        int price = Room.itemCoinData[Room.saveItemName.IndexOf(ware.myName)];
+        PanelManager.Open<CoinBuyTip>(price.ToString(System.Globalization.CultureInfo.InvariantCulture), ware);
+        PanelManager.Get<CoinBuyTip>()!.OkButton();
+        _tower.Game.Frame();
     }
 
     // A record of floor 16's room as an enemy room of two enemies, the first at (0, 9), the second at (3, 9).
