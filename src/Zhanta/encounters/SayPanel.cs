@@ -87,9 +87,21 @@ public sealed class SayPanel : BasePanel
     }
 
     /// <summary>Closes the dialogue and carries out what follows it.</summary>
-    public void CloseCheck()
+    public void CloseCheck() => CloseCheck(byKey: false);
+
+    /// <summary>
+    /// Closes the dialogue and carries out what follows it. A dialogue closed by a tap leaves that tap's release to
+    /// be swallowed by the hero's tap handler; one closed by Space or Enter has no release, so the count it would
+    /// have used up goes here, and the next tap walks.
+    /// </summary>
+    public void CloseCheck(bool byKey)
     {
         Close();
+        if (byKey && GameManager.Instance is { canOprate: true, canOprateNum: >= 1 } gm)
+        {
+            gm.canOprateNum--;
+        }
+
         SayData? record = data;
         if (record is null)
         {
@@ -191,7 +203,8 @@ public sealed class SayPanel : BasePanel
         {
             if (currIndex + 1 >= LineCount)
             {
-                CloseCheck();
+                bool byKey = !Input.PointerWentDown;
+                CloseCheck(byKey);
             }
             else
             {

@@ -5,6 +5,7 @@ using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Encounters;
 using Zhanta.Platform;
+using Zhanta.Progression;
 using Zhanta.Save;
 
 namespace Zhanta.World;
@@ -19,9 +20,6 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
 {
     /// <summary>Extra path cost of a cell with a key or an item lying on it: walked over when it is the way, avoided otherwise.</summary>
     public const float PickupWeight = 5f;
-
-    /// <summary>Extra path cost of a staircase cell, so that routes do not run over stairs by chance.</summary>
-    public const float StairWeight = 9f;
 
     /// <summary>The character that stays hidden until the princess has been saved.</summary>
     public const string GardenName = "花园";
@@ -108,16 +106,16 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
         }
 
         ShowPuzzleDoors();
-        if (upStair is not null)
+        // A staircase may only be the end of a path: a route that merely passes it must not change the floor.
+        var stairs = new List<Stair>();
+        Node.GetComponentsInChildren(stairs, includeInactive: false);
+        foreach (Stair stair in stairs)
         {
-            SetWeight(upStair, StairWeight);
+            SetEnemy(stair.Node);
         }
 
-        if (downStair is not null)
-        {
-            SetWeight(downStair, StairWeight);
-        }
-
+        // Figures that hang on what the run holds (the balls under "鸡") are counted afresh on every floor.
+        TurnManager.instance?.UpdateModify();
         if (Node.GetComponentInChildren<WaterMapManager>(includeInactive: true) is WaterMapManager water)
         {
             if (gm.playerDieData is { isDie: true })
@@ -133,7 +131,23 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
         (string title, bool garden) = FloorTitle(id, gm.isLocalSke, gm.isLocalVoid, gm.isLocalGarden);
         gm.UpdateMainName(title);
         gm.UpdateGardenUI(garden);
+        if (ArrivalAchievement(id) is string achievement)
+        {
+            Invoke(() => AchiManager.instance?.UnLockAchi(achievement), ArrivalAchievementDelay);
+        }
     }
+
+    /// <summary>The seconds after the set-up at which arriving on a floor earns its achievement.</summary>
+    public const float ArrivalAchievementDelay = 1f;
+
+    /// <summary>The achievement earned by arriving on a floor: the tower's foot, its top and the spirit realm's home.</summary>
+    public static string? ArrivalAchievement(int id) => id switch
+    {
+        0 => "战塔",
+        60 => "高处的风景",
+        61 => "灵的故乡",
+        _ => null,
+    };
 
     /// <summary>Writes this floor's state to the slot's "Level" file now.</summary>
     public void SaveData()
@@ -304,7 +318,9 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
             return;
         }
 
-        if (ApproachVolume(clickEnemy) is TriggerVolume volume)
+        // A character of no listed kind (a save point) armed its own volume when tapped; it is disarmed all the same,
+        // or walking past it later would set it off without a tap.
+        if ((ApproachVolume(clickEnemy) ?? clickEnemy.GetComponent<Npc>()?.collObj?.GetComponent<TriggerVolume>()) is TriggerVolume volume)
         {
             volume.Enabled = false;
         }
@@ -553,6 +569,8 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
 
         for (int i = 0; i < parts.Count; i++)
         {
+            // A file carries figures, not pictures: the manual's icon comes from the floor's own enemy.
+            enemyDatas[i].Icon ??= parts[i].data.Icon;
             parts[i].data = enemyDatas[i];
         }
     }

@@ -1,3 +1,4 @@
+using Zhanta.Combat;
 using Zhanta.Platform;
 using Zhanta.Progression;
 using Zhanta.World;
@@ -43,13 +44,14 @@ public sealed class ContentLinter
     /// <summary>The linter with every kind of file the game has, over the game's content folder or another.</summary>
     public static ContentLinter ForGame(string? contentRoot = null) =>
         new ContentLinter(contentRoot ?? ContentLocator.Find(), GameResources)
-            .Add(new ContentKind("floor", ContentKind.In("Level/", FloorLoader.Extension), static (r, path) => r.LoadTemplate(path)))
+            .Add(new ContentKind("floor", ContentKind.In("Level/", FloorLoader.Extension), DialogueCheck.Check))
             .Add(new ContentKind("sprite sheet", ContentKind.In("Sprites/", ".json"), static (r, path) => r.LoadSheet(path)))
             .Add(new ContentKind("animator", ContentKind.In("Anim/", ".json"), static (r, path) => r.LoadController(path)))
             .Add(new ContentKind("material", ContentKind.In("Materials/", ".json"), static (r, path) => r.LoadMaterial(path)))
             .Add(new ContentKind("floor list", static file => file == FloorListCheck.Path, FloorListCheck.Check))
-            .Add(new ContentKind("talisman table", static file => file == TurnManager.DefaultTable + ".json", static (r, path) => ContentTable.Load<TurnDatas>(r, path, static row => row.myName)))
-            .Add(new ContentKind("artifact table", static file => file == ArtifactManager.DefaultTable + ".json", static (r, path) => ContentTable.Load<ArtifactDatas>(r, path, static row => row.myName)));
+            .Add(new ContentKind("talisman table", static file => file == TurnManager.DefaultTable + ".json", TableFigureCheck.Talismans))
+            .Add(new ContentKind("artifact table", static file => file == ArtifactManager.DefaultTable + ".json", TableFigureCheck.Artifacts))
+            .Add(new ContentKind("enemy table", static file => file == EnemyTable.Path + ".json", TableFigureCheck.Enemies));
 
     /// <summary>Adds a kind of file; kinds are asked in the order added, and before layouts.</summary>
     /// <summary>Resources as the booted game has them, with the loaders it registers (floors from Tiled maps).</summary>

@@ -49,6 +49,30 @@ public sealed class FloorCharacterTests : IDisposable
     }
 
     [Fact]
+    public void FloorElevensWraithDropsTwoBeadsAndIsThereAgainWhenTheFloorIsEnteredAgain()
+    {
+        using var tower = new TowerGame(_content);
+        tower.Hero.damage = tower.Hero.oriDamage = 200;
+        tower.Hero.armor = tower.Hero.oriArmor = 200;
+        tower.Enter(11);
+        Zhanta.Combat.Enemy wraith = tower.Floor.enemies.Select(static n => n.GetComponent<Zhanta.Combat.Enemy>()!).Single(static e => e.data.myName == "怨灵");
+
+        tower.Gm.StartBattle(tower.Hero.GetComponent<Zhanta.Combat.PlayerHurtObj>()!, tower.Hero, wraith);
+        Assert.True(tower.WaitUntil(() => !tower.Gm.isBattle));
+
+        Assert.Equal(2, tower.Gm.circleNum);
+        Assert.False(wraith.Node.ActiveSelf);
+        Assert.False(wraith.data.isDie);
+        Assert.Equal(NodeType.Run, tower.Grid[1, 3].type);
+
+        tower.Enter(12);
+        tower.Enter(11);
+        Zhanta.Combat.Enemy again = tower.Floor.enemies.Select(static n => n.GetComponent<Zhanta.Combat.Enemy>()!).Single(static e => e.data.myName == "怨灵");
+        Assert.True(again.Node.ActiveSelf);
+        Assert.Equal(NodeType.Enemy, tower.Grid[1, 3].type);
+    }
+
+    [Fact]
     public void AFinishedCharacterIsNotPlacedWhenTheFloorLoadsAgain()
     {
         using var tower = new TowerGame(_content);
