@@ -18,10 +18,11 @@ public sealed class PuzzleScriptTests
         wait 3
         click NewGamePanel/Close
         wait 0.5
+        floor {{floor}}
+        wait 0.5
         set Player.damage 60
         set Player.armor 40
         set Player.currHp 2000
-        floor {{floor}}
         """;
 
     private static void Play(string script)
@@ -49,7 +50,7 @@ public sealed class PuzzleScriptTests
         // two at once, each a fifth of a second after the last, slips through every gap.
         Play(OnFloor(31) + """
 
-            wait 2.83
+            wait 2.33
             expect hero.cell == [0, 7]
             tap 5 7
             frames 59
@@ -69,7 +70,7 @@ public sealed class PuzzleScriptTests
     {
         Play(OnFloor(31) + """
 
-            wait 3.23
+            wait 2.73
             tap 9 7
             wait 2
             expect hero.cell == [0, 7]
