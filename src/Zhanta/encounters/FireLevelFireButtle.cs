@@ -31,10 +31,7 @@ public sealed class FireLevelFireButtle : Behaviour
             return;
         }
 
-        if (AudManager.instance is AudManager aud)
-        {
-            aud.PlayUIAud(aud.uiDic.GetValueOrDefault("添加单词"), 1f);
-        }
+        AudManager.instance?.PlayUI("添加单词");
 
         hero.StopPlayer();
         if (Node.Parent?.GetComponent<FireLevelPos>()?.oriPos is Node start)

@@ -54,7 +54,7 @@ public sealed class LevelWordDoor : Behaviour
 
         if (textList.Any(static t => t.Value == Empty))
         {
-            PuzzleLook.PlayUi("添加单词");
+            AudManager.instance?.PlayUI("添加单词");
             return;
         }
 
@@ -73,13 +73,13 @@ public sealed class LevelWordDoor : Behaviour
         {
             MathSucc();
             TipSayManager.Instance.Say(RightTip);
-            PuzzleLook.PlayUi("正确");
+            AudManager.instance?.PlayUI("正确");
         }
         else
         {
             OriWordList();
             TipSayManager.Instance.Say(WrongTip);
-            PuzzleLook.PlayUi("错误");
+            AudManager.instance?.PlayUI("错误");
         }
     }
 

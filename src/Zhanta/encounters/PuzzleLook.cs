@@ -15,12 +15,4 @@ internal static class PuzzleLook
 
         return animator;
     }
-
-    public static void PlayUi(string name)
-    {
-        if (Core.AudManager.instance is Core.AudManager aud)
-        {
-            aud.PlayUIAud(aud.uiDic.GetValueOrDefault(name), 1f);
-        }
-    }
 }

@@ -32,6 +32,6 @@ public sealed class StoneLevelDir : Behaviour
             parent.DownMove();
         }
 
-        PuzzleLook.PlayUi("添加单词");
+        AudManager.instance?.PlayUI("添加单词");
     }
 }

@@ -138,10 +138,7 @@ public sealed class MiniFish_FishHook : Behaviour, IPointerClickHandler
             if (referee.onJudgeRight(fish.myLevel))
             {
                 referee.SetRight();
-                if (AudManager.instance is AudManager aud)
-                {
-                    aud.PlayUIAud(aud.uiDic.GetValueOrDefault("MiniRight"), 1f);
-                }
+                AudManager.instance?.PlayUI("MiniRight");
             }
             else if (referee.currNum < referee.allLevel.Count)
             {

@@ -44,10 +44,7 @@ public sealed class MiniTowerSoul_Enemy : Behaviour
     public void BeHurt(int amount)
     {
         currHp -= amount;
-        if (AudManager.instance is AudManager aud)
-        {
-            aud.PlayUIAud(aud.uiDic.GetValueOrDefault("MiniBeHurt"), 1f);
-        }
+        AudManager.instance?.PlayUI("MiniBeHurt");
 
         if (currHp <= 0)
         {

@@ -39,10 +39,7 @@ public sealed class MiniTowerSoul_TowerManager : Behaviour, IDragHandler
     public void UpLevel()
     {
         myLevel = Math.Min(myLevel + 1, Math.Max(0, towers.Count - 1));
-        if (AudManager.instance is AudManager aud)
-        {
-            aud.PlayUIAud(aud.uiDic.GetValueOrDefault("正确"), 1f);
-        }
+        AudManager.instance?.PlayUI("正确");
 
         ShowTower();
         if (eff is not null && parent is not null)

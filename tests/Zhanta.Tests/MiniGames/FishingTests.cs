@@ -178,6 +178,28 @@ public sealed class FishingTests : IDisposable
     }
 
     [Fact]
+    public void FishComeEveryThreeTenthsToASecondAndSwimAwayFromTheSideTheyStartOn()
+    {
+        MiniFish_CreateFishManager spawner = _root.GetComponent<MiniFish_CreateFishManager>()!;
+        float leftEdge = MiniGameSpace.PositionIn(spawner.lCreatePos[0], _root).X;
+        int left = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            spawner.createTimer = 0f;
+            spawner.CalculateTimer();
+            Assert.InRange(spawner.createTimer, spawner.createMinTimer, spawner.createMaxTimer);
+            MiniFish_Fish fish = _referee.allFish[^1];
+            bool fromLeft = MiniGameSpace.Position(fish.Node).X == leftEdge;
+            Assert.Equal(fromLeft ? 1f : -1f, fish.dir.X);
+            Assert.Contains((int)fish.speed, spawner.fishSpeed);
+            left += fromLeft ? 1 : 0;
+        }
+
+        // 49 chances in 100 from the left: about half, never all from one side.
+        Assert.InRange(left, 160, 240);
+    }
+
+    [Fact]
     public void FishSwimAcrossAndAreGoneBeyondTheEdges()
     {
         MiniFish_Fish fish = Fish(1, 400f, 100f, still: false);

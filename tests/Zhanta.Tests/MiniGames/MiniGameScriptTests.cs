@@ -72,14 +72,14 @@ public sealed class MiniGameScriptTests
     public void FishingIsWonByScriptedCastsAndTheStoneDoorOpens()
     {
         string moves = PlanFishing(catchRight: true);
-        Play(ToMachine(36, "钓鱼") + moves + Won);
+        Play("fishing-win", ToMachine(36, "钓鱼") + moves + Won);
     }
 
     [Fact]
     public void FishingIsLostByCatchingTheWrongFish()
     {
         string moves = PlanFishing(catchRight: false);
-        Play(ToMachine(36, "钓鱼") + moves + """
+        Play("fishing-loss", ToMachine(36, "钓鱼") + moves + """
 
             wait 0.3
             expect sounds contains MiniFail
@@ -100,13 +100,13 @@ public sealed class MiniGameScriptTests
     public void TowerSoulIsWonByScriptedKeysAndTheStoneDoorOpens()
     {
         string moves = PlanTowerSoul();
-        Play(ToMachine(37, "塔魂守卫") + moves + Won);
+        Play("tower-soul-win", ToMachine(37, "塔魂守卫") + moves + Won);
     }
 
     [Fact]
     public void TowerSoulIsLostWhenTheTowerNeverMoves()
     {
-        Play(ToMachine(37, "塔魂守卫") + """
+        Play("tower-soul-loss", ToMachine(37, "塔魂守卫") + """
 
             wait 90
             expect sounds contains MiniFail
@@ -129,10 +129,32 @@ public sealed class MiniGameScriptTests
     // A script's "frames 0" would still run a frame, so no wait is written for none.
     private static string Idle(int frames) => frames > 0 ? $"\nframes {frames}" : string.Empty;
 
-    private static void Play(string script)
+    /// <summary>
+    /// The scripts these plans make, as kept in tests/scripts for testers (run with ZHANTA_WRITE_SCRIPTS=1 to write them
+    /// again after a change to the floors or the games): each still plays to its end.
+    /// </summary>
+    [Theory]
+    [InlineData("fishing-win")]
+    [InlineData("fishing-loss")]
+    [InlineData("tower-soul-win")]
+    [InlineData("tower-soul-loss")]
+    public void TheKeptScriptPlaysToItsEnd(string name)
+    {
+        using var play = new ScriptedPlay(File.ReadAllText(ScriptFile(name)));
+        Assert.True(play.ExitCode == 0, $"{name}: {play.Error}");
+    }
+
+    private static string ScriptFile(string name) =>
+        Path.Combine(Path.GetDirectoryName(ContentLocator.Find())!, "tests", "scripts", name + ".script");
+
+    private static void Play(string name, string script)
     {
         using var play = new ScriptedPlay(script);
         Assert.True(play.ExitCode == 0, play.Error);
+        if (Environment.GetEnvironmentVariable("ZHANTA_WRITE_SCRIPTS") == "1")
+        {
+            File.WriteAllText(ScriptFile(name), $"# {name}: written by {nameof(MiniGameScriptTests)}; the mini-game plays with seed {Seed} (MiniGameManager.seed), whatever --seed is\n" + script.TrimStart() + "\n");
+        }
     }
 
     // Casts when the first fish the falling hook would meet is the kind wanted (the current target, or for a loss
