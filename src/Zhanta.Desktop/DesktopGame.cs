@@ -32,6 +32,7 @@ public sealed class DesktopGame : Game
     private DesktopAudioOutput? _audio;
     private int _benchmarkLeft;
     private int _warmupLeft;
+    private Point _windowedSize = new(Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight);
 
     public DesktopGame(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
     {
@@ -103,12 +104,14 @@ public sealed class DesktopGame : Game
 
         // A script's input is the whole input: real devices are only read in normal play.
         _input.Poll(_session.Runtime.World.Input, Viewport(), IsActive && _script is null && _options.BenchmarkFrames is null);
-        if (_input.FullScreenRequested)
+        bool going = _session.Frame(FrameSeconds);
+
+        // The keys reach the game first, from the devices or from a script, and the window follows what it saw.
+        if (FullScreenKeys.Requested(_session.Runtime.World.Input))
         {
-            _graphics.ToggleFullScreen();
+            ToggleFullScreen();
         }
 
-        bool going = _session.Frame(FrameSeconds);
         if (!going && _options.BenchmarkFrames is null)
         {
             ExitCode = _session.ExitCode;
@@ -185,6 +188,31 @@ public sealed class DesktopGame : Game
             BenchmarkReport = _meter.Report() + $", sprites: {_renderer!.SpritesDrawn}, text_runs: {_renderer.TextRunsDrawn}";
             Exit();
         }
+    }
+
+    /// <summary>
+    /// Full screen covers the whole display at its own size, without changing the display's mode, and the picture
+    /// is letterboxed into it like into any window; back in a window, the window has its old size again.
+    /// </summary>
+    private void ToggleFullScreen()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        else
+        {
+            _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            DisplayMode display = GraphicsDevice.Adapter.CurrentDisplayMode;
+            _graphics.HardwareModeSwitch = false;
+            _graphics.IsFullScreen = true;
+            _graphics.PreferredBackBufferWidth = display.Width;
+            _graphics.PreferredBackBufferHeight = display.Height;
+        }
+
+        _graphics.ApplyChanges();
     }
 
     /// <summary>The part of the window the picture fills: as large as fits, centred, bars around it.</summary>

@@ -17,13 +17,10 @@ public sealed class InputMapper
         (XKeys.F1, PKey.F1), (XKeys.F11, PKey.F11), (XKeys.Escape, PKey.Escape), (XKeys.Enter, PKey.Enter),
         (XKeys.Space, PKey.Space), (XKeys.Back, PKey.Backspace), (XKeys.Up, PKey.Up), (XKeys.Down, PKey.Down),
         (XKeys.Left, PKey.Left), (XKeys.Right, PKey.Right), (XKeys.W, PKey.W), (XKeys.A, PKey.A), (XKeys.S, PKey.S),
-        (XKeys.D, PKey.D), (XKeys.LeftAlt, PKey.LeftAlt),
+        (XKeys.D, PKey.D), (XKeys.LeftAlt, PKey.LeftAlt), (XKeys.RightAlt, PKey.LeftAlt),
     ];
 
     private MouseState _lastMouse;
-
-    /// <summary>True in the frame full screen was asked for (F11, or Alt+Enter).</summary>
-    public bool FullScreenRequested { get; private set; }
 
     private KeyboardState _lastKeys;
 
@@ -68,13 +65,9 @@ public sealed class InputMapper
             }
         }
 
-        bool alt = keys.IsKeyDown(XKeys.LeftAlt) || keys.IsKeyDown(XKeys.RightAlt);
-        FullScreenRequested = Pressed(keys, XKeys.F11) || (alt && Pressed(keys, XKeys.Enter));
         _lastMouse = mouse;
         _lastKeys = keys;
     }
-
-    private bool Pressed(KeyboardState keys, XKeys key) => keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key);
 
     public static System.Numerics.Vector2 ToVirtual(Point window, Rectangle viewport) =>
         new((window.X - viewport.X) * Camera.ScreenWidth / (float)Math.Max(1, viewport.Width),

@@ -25,12 +25,18 @@ public static class Program
             return 2;
         }
 
-        string dataRoot = options.DataDir is string dir ? Path.GetFullPath(dir) : DefaultDataRoot();
+        // A data folder that cannot hold saves is refused before the game starts, not found out at the first save.
+        if (DataFolder.Prepare(options.DataDir ?? DefaultDataRoot(), out string folderError) is not string dataRoot)
+        {
+            Console.Error.WriteLine(folderError);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
         int seed = options.Seed ?? Environment.TickCount;
         try
         {
             string content = ContentLocator.Find();
-            Directory.CreateDirectory(dataRoot);
             return options.Headless ? RunHeadless(options, content, dataRoot, seed, script) : RunWindow(options, content, dataRoot, seed, script);
         }
         catch (Exception e)
