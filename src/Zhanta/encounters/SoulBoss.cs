@@ -281,6 +281,4 @@ public sealed class SoulBoss : Npc, ISoulKing
 
     /// <summary>A spot is free again.</summary>
     public void AddTrans(Node spot) => loveTrans.Add(spot);
-
-    public Vector3 Position => Node.Position;
 }

@@ -6,11 +6,15 @@ namespace Zhanta.Encounters;
 
 /// <summary>
 /// A flying projectile: it moves along its own turned axes, strikes the hero it meets and plays its end, and
-/// removes itself when its time is up.
+/// removes itself when its time is up. For its first <see cref="holdTimer"/> seconds it only stands where it was
+/// made, pointing the way it will fly, so a fan or a ring shows itself before it comes.
 /// </summary>
 public sealed class TowerBossAttack2 : EnemyAttack
 {
     public Animator? animator;
+
+    /// <summary>Seconds the bolt waits, pointing its way, before it flies; 0 flies at once.</summary>
+    public float holdTimer;
 
     protected internal override void Awake()
     {
@@ -23,6 +27,12 @@ public sealed class TowerBossAttack2 : EnemyAttack
 
     protected internal override void Update()
     {
+        if (holdTimer > 0f)
+        {
+            holdTimer -= Time.DeltaTime;
+            return;
+        }
+
         Move();
         UpdateDesTimer();
         Vector3 at = Node.Position;

@@ -332,9 +332,6 @@ public sealed class TowerMan : Npc, ITowerKeeper
         gm.canOprate = true;
     }
 
-    /// <summary>Whether the hero is fighting the keeper now (talking does nothing then).</summary>
-    public bool IsFighting => canBattle;
-
     // The spot of the list nearest the hero (the earlier one on a tie) takes a copy, then `more` spots drawn from
     // those left, each used once.
     private void PlaceNearestAndMore(Node? template, List<Node> spots, int more)

@@ -124,6 +124,7 @@ public sealed class BossDialogueTests
         }
 
         Assert.True(floor.Gm.haveSword);
+        Assert.True(floor.Hero.finalSword!.ActiveSelf, "the hero holds the sword");
         Assert.Equal(0, floor.Gm.stoneNum);
         Assert.Equal(broken + 1, floor.Gm.finalSwordNum);
         Assert.Contains("终剑", earned);

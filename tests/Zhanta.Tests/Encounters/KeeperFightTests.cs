@@ -95,7 +95,9 @@ public sealed class KeeperFightTests
         int before = floor.Hero.currHp;
         Node straightDown = floor.Attacks[0];
 
-        floor.Game.Wait(0.3f);
+        floor.Game.Wait(0.45f);
+        Assert.Equal(floor.Keeper.Node.Position, straightDown.Position);   // the fan shows itself first
+        floor.Game.Wait(0.35f);
         Assert.True(straightDown.Position.Y < 8f - 0.5f, "the 180° bolt flies down");
         Assert.Equal(4f, straightDown.Position.X, 0.01f);
 
