@@ -81,6 +81,60 @@ public sealed class CarefulPlayerTests
         throw new InvalidOperationException($"the careless player climbs to floor {LastFloor + 1}");
     }
 
+    /// <summary>
+    /// A stretch played from its first floor by the hero the planner brings there: his figures and keys are set, he
+    /// is put on the floor, and the planned route is played to the floor after the stretch.
+    /// </summary>
+    public static string StretchScript(int first, int last, ClimbHero hero)
+    {
+        Resources resources = Content();
+        var script = new StringBuilder(NewGame.Replace("careful player's climb", $"careful player's climb of floors {first} to {last}", StringComparison.Ordinal));
+        script.Append(System.Globalization.CultureInfo.InvariantCulture, $"""
+            set Player.damage {hero.Attack}
+            set Player.oriDamage {hero.Attack}
+            set Player.armor {hero.Defence}
+            set Player.oriArmor {hero.Defence}
+            set Player.currHp {hero.Hp}
+            set Player.oriHp {hero.Hp}
+            call GameManager.AddKey {hero.Yellow} 黄色
+            call GameManager.AddKey {hero.Blue} 蓝色
+            call GameManager.AddKey {hero.Red} 红色
+            floor {first}
+            wait 1.5
+            expect floor == {first}
+
+            """);
+        for (int id = first; id <= last; id++)
+        {
+            ClimbFloor floor = ClimbFloor.Read(resources, id, charactersBlock: true);
+            ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(floor, hero);
+            Assert.True(outcome.Hero is not null, outcome.Death);
+            CarefulRoute.Write(script, floor, hero, outcome);
+            hero = outcome.Hero;
+        }
+
+        return script.ToString();
+    }
+
+    public static TheoryData<int, int> Stretches => new() { { 41, 54 }, { 62, 79 }, { 82, 99 } };
+
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void EachStretchOfTheWorldIsPlayedByTheGameAsPlanned(int first, int last)
+    {
+        ClimbHero hero = first switch
+        {
+            41 => TowerClimbTests.CarefulClimb()[first - TowerClimbTests.FirstFloor],
+            62 => RealmClimbTests.CarefulClimb()[first - RealmClimbTests.FirstFloor],
+            _ => GardenClimbTests.CarefulClimb()[first - GardenClimbTests.FirstFloor],
+        };
+        string script = StretchScript(first, last, hero);
+
+        using var play = new ScriptedPlay(script, seed: 7);
+
+        Assert.True(play.ExitCode == 0, play.Error);
+    }
+
     [Fact]
     public void TheCarefulRouteIsPlayedByTheGameAsPlanned()
     {
