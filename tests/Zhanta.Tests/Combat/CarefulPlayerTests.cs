@@ -147,7 +147,7 @@ public sealed class CarefulPlayerTests
         using var play = new ScriptedPlay(script, seed: 7);
 
         Assert.True(play.ExitCode == 0, play.Error);
-        Assert.Equal(script, File.ReadAllText(RouteFile));
+        Assert.True(script == File.ReadAllText(RouteFile), "tests/scripts/careful-climb.script is not the route of the floors as they are: write it again with ZHANTA_WRITE_ROUTES=1 dotnet test --filter CarefulPlayerTests");
     }
 
     [Fact]
