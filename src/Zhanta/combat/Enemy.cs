@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Zhanta.Core;
+using Zhanta.Encounters;
 using Zhanta.Platform;
 using Zhanta.Progression;
 using Zhanta.Ui;
@@ -36,11 +37,17 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>A dialogue plays before the battle.</summary>
     public bool needSay;
 
+    /// <summary>The dialogue before the battle, when <see cref="needSay"/>.</summary>
+    public SayData sayData = new();
+
     /// <summary>The approach volume in use.</summary>
     public Node? collObj;
 
     /// <summary>The sprite's own material, given back after a hurt flash.</summary>
     public Material? oriMat;
+
+    /// <summary>Authored with some enemies; nothing reads it.</summary>
+    public SayData dieData = new();
 
     /// <summary>An enemy that this one heals while the hero fights the knight.</summary>
     public Enemy? finalEnemy;
@@ -335,10 +342,18 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
         _dead = true;
         PlaceHere(PoolManager.Instance.GetNormalDieEffect());
         Node.SetActive(false);
-        if (data.myName != "怨灵")
+        // A returning enemy and "怨灵" are never recorded as dead: they come back. The returning enemy keeps its cell
+        // for the 10 s it is away; "怨灵" comes back only when the floor is entered again, so its cell is free meanwhile
+        // rather than an unseen wall.
+        bool returns = Node.Parent?.GetComponent<CircleObj>() is not null;
+        if (data.myName != "怨灵" && !returns)
         {
             data.isDie = true;
             SceneItemManager.instance?.ReEnemy(Node);
+        }
+
+        if (!returns)
+        {
             SetPosRun();
         }
 
