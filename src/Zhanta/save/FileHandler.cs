@@ -28,8 +28,8 @@ public static class FileHandler
     private static ArrayBufferWriter<byte>? t_buffer;
 
     /// <summary>
-    /// Writes <paramref name="data"/> to <paramref name="filePath"/>/<paramref name="fileName"/>, creating missing
-    /// folders. The write is atomic: a crash leaves the old file or the new one, never a part of one.
+    /// Writes <paramref name="data"/> to <paramref name="filePath"/>/<paramref name="fileName"/> (an empty folder is the
+    /// data folder's root), creating missing folders. The write is atomic: a crash leaves the old file or the new one, never a part of one.
     /// </summary>
     public static void Save(string filePath, string fileName, GameData data)
     {
@@ -75,6 +75,14 @@ public static class FileHandler
     /// <typeparamref name="T"/> (invalid JSON, a wrong type, a missing member, over <see cref="MaxFileBytes"/>).
     /// </summary>
     public static T? Load<T>(string filePath, string fileName)
+        where T : GameData, new() => Load<T>(filePath, fileName, requireEveryMember: true);
+
+    /// <summary>
+    /// Like <see cref="Load{T}(string, string)"/>; with <paramref name="requireEveryMember"/> false a member the file
+    /// lacks keeps the record's default, for records that grow new members over time (the machine settings).
+    /// An empty <paramref name="filePath"/> names a file in the data folder's root.
+    /// </summary>
+    public static T? Load<T>(string filePath, string fileName, bool requireEveryMember)
         where T : GameData, new()
     {
         try
@@ -105,7 +113,7 @@ public static class FileHandler
             }
 
             // The game's own files hold every member; one that lacks any is damaged, not an old format.
-            return RecordSerializer.Deserialize<T>(text, requireEveryMember: true);
+            return RecordSerializer.Deserialize<T>(text, requireEveryMember);
         }
         catch (Exception e)
         {
@@ -150,6 +158,12 @@ public static class FileHandler
             path = string.Empty;
             error = $"\"{fileName}\" is the name of a temporary file";
             return false;
+        }
+
+        // An empty folder is the data folder's root; the name must still be a single plain name.
+        if (string.IsNullOrEmpty(filePath) && fileName is not null && fileName.IndexOfAny(['/', '\\']) < 0)
+        {
+            return DataFolder.Current.TryGetPath(fileName, out path, out error);
         }
 
         return DataFolder.Current.TryGetPath(filePath, fileName!, out path, out error);
