@@ -36,6 +36,7 @@ public static class GameBoot
         }
 
         runtime.World.CreateNode("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        runtime.World.CreateNode("MapDamage").AddComponent<Combat.MapDamage>();
         ScriptPanels.Open = OpenPanels;
     }
 
