@@ -32,7 +32,7 @@ public sealed class MapDamage : Behaviour
     protected internal override void Update()
     {
         GameManager? gm = GameManager.Existing;
-        if (gm is { canOprate: true, canOprateNum: <= 0, currLevelObj: not null } && Input.GetKeyDown(Key.M))
+        if (gm is { canOprate: true, currLevelObj: not null } && Input.GetKeyDown(Key.M))
         {
             Toggle();
         }
