@@ -23,6 +23,9 @@ public sealed class MapDamage : Behaviour
     private int _signature;
     private bool _shown;
 
+    /// <summary>Shown whatever the machine's choice, without touching it (the benchmark's scene).</summary>
+    public bool forced;
+
     /// <summary>How often the labels were worked out, for tests and the benchmark.</summary>
     public int Refreshes { get; private set; }
 
@@ -37,7 +40,7 @@ public sealed class MapDamage : Behaviour
             Toggle();
         }
 
-        bool show = MachineSettings.Current.showMapDamage && gm is { currLevelObj: not null } && SceneItemManager.instance is not null;
+        bool show = (forced || MachineSettings.Current.showMapDamage) && gm is { currLevelObj: not null } && SceneItemManager.instance is not null;
         if (!show)
         {
             if (_shown)
