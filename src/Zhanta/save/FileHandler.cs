@@ -15,9 +15,6 @@ public static class FileHandler
     /// <summary>Larger than any save the game writes by far; a bigger file is damaged or not ours.</summary>
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
-    /// <summary>Pass as the folder to name a file in the data folder's root itself (the machine's settings).</summary>
-    public static readonly string RootFolder = new('.', 1);
-
     /// <summary>A record is first written to its name plus this, then renamed over the old file.</summary>
     public const string TempSuffix = ".tmp";
 
@@ -31,10 +28,23 @@ public static class FileHandler
     private static ArrayBufferWriter<byte>? t_buffer;
 
     /// <summary>
-    /// Writes <paramref name="data"/> to <paramref name="filePath"/>/<paramref name="fileName"/> (the folder
-    /// <see cref="RootFolder"/> is the data folder's root), creating missing folders. The write is atomic: a crash leaves the old file or the new one, never a part of one.
+    /// Writes <paramref name="data"/> to <paramref name="filePath"/>/<paramref name="fileName"/>, creating missing
+    /// folders. The write is atomic: a crash leaves the old file or the new one, never a part of one.
     /// </summary>
-    public static void Save(string filePath, string fileName, GameData data)
+    public static void Save(string filePath, string fileName, GameData data) => Write(filePath ?? string.Empty, fileName, data);
+
+    /// <summary>Writes <paramref name="data"/> to the file <paramref name="fileName"/> in the data folder's root itself, atomically.</summary>
+    public static void SaveAtRoot(string fileName, GameData data) => Write(null, fileName, data);
+
+    /// <summary>
+    /// Reads the file <paramref name="fileName"/> in the data folder's root into a new record, or null, like
+    /// <see cref="Load{T}(string, string, bool)"/>.
+    /// </summary>
+    public static T? LoadAtRoot<T>(string fileName, bool requireEveryMember)
+        where T : GameData, new() => Read<T>(null, fileName, requireEveryMember);
+
+    // A null folder is the data folder's root.
+    private static void Write(string? filePath, string fileName, GameData data)
     {
         string? temp = null;
         try
@@ -85,6 +95,9 @@ public static class FileHandler
     /// lacks keeps the record's default, for records that grow new members over time (the machine settings).
     /// </summary>
     public static T? Load<T>(string filePath, string fileName, bool requireEveryMember)
+        where T : GameData, new() => Read<T>(filePath ?? string.Empty, fileName, requireEveryMember);
+
+    private static T? Read<T>(string? filePath, string fileName, bool requireEveryMember)
         where T : GameData, new()
     {
         try
@@ -152,7 +165,7 @@ public static class FileHandler
         }
     }
 
-    private static bool TryGetPath(string filePath, string fileName, out string path, out string error)
+    private static bool TryGetPath(string? filePath, string fileName, out string path, out string error)
     {
         // Names ending like a temporary file would be swept away as one.
         if (fileName is not null && fileName.EndsWith(TempSuffix, StringComparison.OrdinalIgnoreCase))
@@ -162,9 +175,16 @@ public static class FileHandler
             return false;
         }
 
-        // The root's own files are asked for by the folder RootFolder; the name must still be a single plain name.
-        if (ReferenceEquals(filePath, RootFolder) && fileName is not null && fileName.IndexOfAny(['/', '\\']) < 0)
+        // A file of the root itself: its name must still be a single plain name.
+        if (filePath is null)
         {
+            if (fileName is null || fileName.IndexOfAny(['/', '\\']) >= 0)
+            {
+                path = string.Empty;
+                error = $"\"{fileName}\" is not a plain file name";
+                return false;
+            }
+
             return DataFolder.Current.TryGetPath(fileName, out path, out error);
         }
 

@@ -1,4 +1,5 @@
 using Zhanta.Core;
+using Zhanta.Save;
 using Zhanta.Tests.Save;
 
 namespace Zhanta.Tests.Core;
@@ -41,5 +42,19 @@ public sealed class MachineSettingsTests
 
         using var other = new TempDataFolder();
         Assert.False(MachineSettings.Current.showMapDamage);
+    }
+
+    [Theory]
+    [InlineData("../MachineSettings")]
+    [InlineData("Data1/MachineSettings")]
+    [InlineData("..")]
+    public void AFileOfTheRootMustBeAPlainNameInsideTheFolder(string name)
+    {
+        using var folder = new TempDataFolder();
+
+        FileHandler.SaveAtRoot(name, new MachineSettings { showMapDamage = true });
+
+        Assert.Equal([folder.Root], Directory.GetFileSystemEntries(folder.Outside, "*", SearchOption.AllDirectories));
+        Assert.Null(FileHandler.LoadAtRoot<MachineSettings>(name, requireEveryMember: false));
     }
 }
