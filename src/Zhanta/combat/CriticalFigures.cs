@@ -6,7 +6,8 @@ namespace Zhanta.Combat;
 /// <summary>
 /// The manual's "临界": the smallest gain of base attack that makes a fight cheaper and by how much, and what one
 /// more point of base defence saves, each found by fighting the forecast again with the raised figures.
-/// A fight with a range is judged by its highest cost, the one a careful player plans for.
+/// A fight with a range is judged by its highest cost, the one a careful player plans for; one whose range was only
+/// sampled gets no critical figures.
 /// </summary>
 public static class CriticalFigures
 {
@@ -22,6 +23,12 @@ public static class CriticalFigures
         if (now.Max <= 0)
         {
             return "临界：无伤";
+        }
+
+        // A fight too chancy to follow to every end is too chancy to price a point of attack by.
+        if (!now.Exact)
+        {
+            return "临界：运气左右太多，不计";
         }
 
         var parts = new List<string>(2);
