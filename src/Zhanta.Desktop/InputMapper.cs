@@ -17,7 +17,7 @@ public sealed class InputMapper
         (XKeys.F1, PKey.F1), (XKeys.F11, PKey.F11), (XKeys.Escape, PKey.Escape), (XKeys.Enter, PKey.Enter),
         (XKeys.Space, PKey.Space), (XKeys.Back, PKey.Backspace), (XKeys.Up, PKey.Up), (XKeys.Down, PKey.Down),
         (XKeys.Left, PKey.Left), (XKeys.Right, PKey.Right), (XKeys.W, PKey.W), (XKeys.A, PKey.A), (XKeys.S, PKey.S),
-        (XKeys.D, PKey.D), (XKeys.LeftAlt, PKey.LeftAlt), (XKeys.RightAlt, PKey.LeftAlt),
+        (XKeys.D, PKey.D), (XKeys.LeftAlt, PKey.LeftAlt), (XKeys.RightAlt, PKey.LeftAlt), (XKeys.M, PKey.M),
     ];
 
     private MouseState _lastMouse;

@@ -130,9 +130,10 @@ public sealed class SceneRenderer
             }
             else if (d.Text is Text text)
             {
+                // Lines are centred within the widest one, and the whole text on its position.
                 TextLayout layout = _text.LayoutFor(text, 0f);
-                layout.Align(0f, 1);
                 float width = layout.MaxLineWidth;
+                layout.Align(width, 1);
                 _text.Draw(_batch, layout, new XnaVector2(screen.X - (width / 2f), screen.Y - (layout.Height / 2f)), text.Color, text.Outline);
             }
         }

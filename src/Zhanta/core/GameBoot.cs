@@ -20,6 +20,7 @@ public static class GameBoot
     {
         // The bus is process-wide: handlers and messages of an earlier game in this process must not reach this one.
         EventManager.Clear();
+        MachineSettings.Load();
         FloorLoader.Register(runtime.Resources);
         foreach (string path in PersistentObjects)
         {
@@ -35,6 +36,7 @@ public static class GameBoot
         }
 
         runtime.World.CreateNode("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        runtime.World.CreateNode("MapDamage").AddComponent<Combat.MapDamage>();
         ScriptPanels.Open = OpenPanels;
     }
 

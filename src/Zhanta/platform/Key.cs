@@ -19,4 +19,5 @@ public enum Key
     S,
     D,
     LeftAlt,
+    M,
 }

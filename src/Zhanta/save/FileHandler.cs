@@ -39,7 +39,20 @@ public static class FileHandler
     /// Writes <paramref name="data"/> to <paramref name="filePath"/>/<paramref name="fileName"/>, creating missing
     /// folders. The write is atomic: a crash leaves the old file or the new one, never a part of one.
     /// </summary>
-    public static void Save(string filePath, string fileName, GameData data)
+    public static void Save(string filePath, string fileName, GameData data) => Write(filePath ?? string.Empty, fileName, data);
+
+    /// <summary>Writes <paramref name="data"/> to the file <paramref name="fileName"/> in the data folder's root itself, atomically.</summary>
+    public static void SaveAtRoot(string fileName, GameData data) => Write(null, fileName, data);
+
+    /// <summary>
+    /// Reads the file <paramref name="fileName"/> in the data folder's root into a new record, or null, like
+    /// <see cref="Load{T}(string, string, bool)"/>.
+    /// </summary>
+    public static T? LoadAtRoot<T>(string fileName, bool requireEveryMember)
+        where T : GameData, new() => Read<T>(null, fileName, requireEveryMember);
+
+    // A null folder is the data folder's root.
+    private static void Write(string? filePath, string fileName, GameData data)
     {
         string? temp = null;
         try
@@ -90,6 +103,16 @@ public static class FileHandler
     /// where the file should be). A whole record that lacks some members reads with their defaults and one warning.
     /// </summary>
     public static T? Load<T>(string filePath, string fileName)
+        where T : GameData, new() => Load<T>(filePath, fileName, requireEveryMember: true);
+
+    /// <summary>
+    /// Like <see cref="Load{T}(string, string)"/>; with <paramref name="requireEveryMember"/> false a member the file
+    /// lacks keeps the record's default, for records that grow new members over time (the machine settings).
+    /// </summary>
+    public static T? Load<T>(string filePath, string fileName, bool requireEveryMember)
+        where T : GameData, new() => Read<T>(filePath ?? string.Empty, fileName, requireEveryMember);
+
+    private static T? Read<T>(string? filePath, string fileName, bool requireEveryMember)
         where T : GameData, new()
     {
         string? path = null;
@@ -127,7 +150,10 @@ public static class FileHandler
                 stream.ReadExactly(text);
             }
 
-            return Read<T>(text, filePath, fileName, path);
+            // Records that grow new members over time (the machine settings) take the defaults without a word.
+            return requireEveryMember
+                ? Read<T>(text, filePath ?? string.Empty, fileName, path)
+                : RecordSerializer.Deserialize<T>(text, requireEveryMember: false);
         }
         catch (Exception e)
         {
@@ -248,7 +274,7 @@ public static class FileHandler
         }
     }
 
-    private static bool TryGetPath(string filePath, string fileName, out string path, out string error)
+    private static bool TryGetPath(string? filePath, string fileName, out string path, out string error)
     {
         // Names ending like a temporary file would be swept away as one.
         if (fileName is not null && fileName.EndsWith(TempSuffix, StringComparison.OrdinalIgnoreCase))
@@ -256,6 +282,19 @@ public static class FileHandler
             path = string.Empty;
             error = $"\"{fileName}\" is the name of a temporary file";
             return false;
+        }
+
+        // A file of the root itself: its name must still be a single plain name.
+        if (filePath is null)
+        {
+            if (fileName is null || fileName.IndexOfAny(['/', '\\']) >= 0)
+            {
+                path = string.Empty;
+                error = $"\"{fileName}\" is not a plain file name";
+                return false;
+            }
+
+            return DataFolder.Current.TryGetPath(fileName, out path, out error);
         }
 
         return DataFolder.Current.TryGetPath(filePath, fileName!, out path, out error);

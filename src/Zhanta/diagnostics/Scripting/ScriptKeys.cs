@@ -20,6 +20,7 @@ public static class ScriptKeys
         ["S"] = Key.S,
         ["D"] = Key.D,
         ["F11"] = Key.F11,
+        ["M"] = Key.M,
     };
 
     public static bool TryParse(string name, out Key key) => s_keys.TryGetValue(name, out key);
