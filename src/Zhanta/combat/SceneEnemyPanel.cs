@@ -84,6 +84,16 @@ public sealed class SceneEnemyPanel : BasePanel
             }
         }
 
+        // The enemies of a random enemy room are listed too, each on its own row.
+        if (RandomRoomManager.instance is { type: RoomType.Enemy } room)
+        {
+            foreach (Enemy enemy in room.LivingEnemies())
+            {
+                AddRow(enemy);
+                count++;
+            }
+        }
+
         if (Find<Text>("Order") is Text order)
         {
             order.Value = string.Join("\n", KillOrder.Warnings(LivingEnemies()));

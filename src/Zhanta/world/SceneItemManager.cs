@@ -365,7 +365,8 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
             };
         }
 
-        return null;
+        // Every other character (the altar, the fruit, the gates) has its approach volume too: a new target disarms it.
+        return target.GetComponent<Npc>()?.collObj?.GetComponent<TriggerVolume>();
     }
 
     public void ReDoor(Node door)

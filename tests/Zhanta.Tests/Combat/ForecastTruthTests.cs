@@ -63,6 +63,8 @@ public sealed partial class ForecastTruthTests
         Player hero = tower.Hero;
         Dress(state);
         tower.Gm.isBloodMoon = state.BloodMoon;
+        // A moon raised by hand needs its time too, or it sets on the first frame.
+        tower.Gm.bloodMoonTimer = float.MaxValue;
         foreach (int floor in ShippedFloors())
         {
             // Each floor is entered afresh as the floor list does; the blood moon doubles its enemies at set-up.
