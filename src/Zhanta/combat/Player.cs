@@ -443,6 +443,7 @@ public sealed class Player : Behaviour, IBattleHero
     {
         PanelManager.Open<DiePanel>();
         CloseTowerBoss();
+        (GameManager.Instance.soulBoss as Encounters.SoulBoss)?.ExistBattle();
     }
 
     /// <summary>Ends the tower keeper's fight when the hero dies in it.</summary>
@@ -454,6 +455,12 @@ public sealed class Player : Behaviour, IBattleHero
         }
 
         PanelManager.Close("FinalSwordPanel");
+        if (GameManager.Instance.towerMan.GetComponent<Encounters.TowerMan>() is Encounters.TowerMan keeper)
+        {
+            keeper.canBattle = false;
+            keeper.DesAllAttack();
+        }
+
         StopPlayer();
     }
 

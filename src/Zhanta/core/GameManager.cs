@@ -58,6 +58,9 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
     public bool isLocalVoid;
     public bool isLocalGarden;
     public bool isNoBeHurt;
+
+    /// <summary>How often the hero has died in this game.</summary>
+    public int deathNum;
     public List<string> aritifactBanList = new();
     public List<string> turnBanList = new();
     public float gameTimer;
@@ -393,6 +396,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
     /// </summary>
     public void PlayerDie(Vector2 diePos, int dieLevel)
     {
+        deathNum++;
         if (playerDieData is { isDie: true })
         {
             return;
@@ -532,6 +536,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         data.isLocalVoid = isLocalVoid;
         data.isLocalGarden = isLocalGarden;
         data.isNoBeHurt = isNoBeHurt;
+        data.deathNum = deathNum;
         data.aritifactBanList = aritifactBanList;
         data.turnBanList = turnBanList;
         data.gameTimer = gameTimer;
@@ -592,6 +597,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         isLocalVoid = data.isLocalVoid;
         isLocalGarden = data.isLocalGarden;
         isNoBeHurt = data.isNoBeHurt;
+        deathNum = data.deathNum;
         aritifactBanList = data.aritifactBanList;
         turnBanList = data.turnBanList;
         gameTimer = data.gameTimer;
@@ -645,6 +651,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         isLocalGarden = false;
         bloodMoonTimer = 90;
         isNoBeHurt = true;
+        deathNum = 0;
         gameTimer = 0;
         aritifactBanList = new List<string>();
         turnBanList = new List<string>();

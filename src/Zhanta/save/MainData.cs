@@ -130,6 +130,9 @@ public class MainData : GameData
     /// <summary>The hero is in 花园 (floors 81–100).</summary>
     public bool isLocalGarden;
 
+    /// <summary>How often the hero has died in this game, for the ending's figures. Older files read as 0.</summary>
+    public int deathNum;
+
     /// <summary>Nothing to reset: the game core fills a new game's values itself.</summary>
     public override void NewData()
     {

@@ -102,6 +102,11 @@ public sealed class BlackPanel : BasePanel
             PanelManager.Close("BanPanel");
             gm.UnloadCurrLevel();
             GameBoot.OpenMainMenu();
+            if (overNum is 1 or 2)
+            {
+                PanelManager.Open<EndingPanel>(overNum == 1);
+            }
+
             _closeFromNextFrame = true;
             return;
         }

@@ -7,7 +7,9 @@ namespace Zhanta.Ui;
 
 /// <summary>
 /// The desktop's keys: Esc presses the "Close" button of the panel opened last that has one, as a tap on it would;
-/// the arrows and WASD tap the cell next to the hero, as a player's finger would.
+/// the arrows and WASD tap the cell next to the hero, as a player's finger would: one cell a press, and a held key
+/// steps again after <see cref="RepeatDelay"/> and then every <see cref="RepeatInterval"/>, so a real-time fight can be
+/// dodged from the keyboard.
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
 {
@@ -17,7 +19,15 @@ public sealed class KeyboardShortcuts : Behaviour
         (Key.Left, -1, 0), (Key.A, -1, 0), (Key.Right, 1, 0), (Key.D, 1, 0),
     ];
 
+    /// <summary>How long a step key is held before it repeats.</summary>
+    public const float RepeatDelay = 0.3f;
+
+    /// <summary>The time between repeated steps: about one cell's walk.</summary>
+    public const float RepeatInterval = 0.2f;
+
     private readonly List<BasePanel> _open = new();
+    private int _held = -1;
+    private float _repeat;
 
     protected internal override void Update()
     {
@@ -26,13 +36,39 @@ public sealed class KeyboardShortcuts : Behaviour
             PressTopmostClose();
         }
 
-        foreach ((Key key, int dx, int dy) in s_steps)
+        for (int i = 0; i < s_steps.Length; i++)
         {
-            if (Input.GetKeyDown(key))
+            if (Input.GetKeyDown(s_steps[i].Key))
             {
-                TapBeside(dx, dy);
+                TapBeside(s_steps[i].Dx, s_steps[i].Dy);
+                _held = i;
+                _repeat = RepeatDelay;
                 return;
             }
+        }
+
+        RepeatHeldStep();
+    }
+
+    private void RepeatHeldStep()
+    {
+        if (_held < 0)
+        {
+            return;
+        }
+
+        (Key key, int dx, int dy) = s_steps[_held];
+        if (!Input.GetKey(key))
+        {
+            _held = -1;
+            return;
+        }
+
+        _repeat -= Time.DeltaTime;
+        if (_repeat <= 1e-4f)
+        {
+            _repeat = RepeatInterval;
+            TapBeside(dx, dy);
         }
     }
 

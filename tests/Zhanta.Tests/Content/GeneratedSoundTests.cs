@@ -22,9 +22,9 @@ public sealed class GeneratedSoundTests
 
     public static TheoryData<string, string[]> GameTables => new()
     {
-        { "music", ["主页", "游戏", "拿到终剑", "MiniBgm"] },
+        { "music", ["主页", "游戏", "拿到终剑", "MiniBgm", "决战"] },
         { "ui", ["点击", "进入", "添加单词", "正确", "错误", "成就完成", "复活", "MiniWin", "MiniFail", "MiniRight", "MiniBeHurt"] },
-        { "scene", ["门消失", "金币", "落水"] },
+        { "scene", ["门消失", "金币", "落水", "飞剑", "警示", "拾取爱心"] },
         { "enemy", ["受伤", "闪避"] },
     };
 

@@ -24,7 +24,7 @@ public class RecordSerializerTests
                 "dieOriHp", "unLockLevel", "quitIdLevel", "sheepStep", "dogStep", "isWin", "haveSword", "isSavePro",
                 "isKillPro", "isBloodMoon", "bloodMoonTimer", "isDieOver", "isWinOver", "aritifactBanList", "turnBanList",
                 "gameTimer", "meibiTeam", "isAttackFiveTower", "isNoBeHurt", "enemyRoomNum", "itemRoomNum",
-                "shopItemRoomNum", "playerDieData", "save1", "save2", "isLocalSke", "isLocalVoid", "isLocalGarden",
+                "shopItemRoomNum", "playerDieData", "save1", "save2", "isLocalSke", "isLocalVoid", "isLocalGarden", "deathNum",
             ]
         },
         { typeof(PlayerDieData), ["dieTimer", "isDie", "levelId", "diePos"] },
