@@ -438,6 +438,7 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
         {
             stoneDoor.SetActive(false);
             SetRun(stoneDoor);
+            RefreshSearchers();
         }
     }
 
@@ -451,6 +452,7 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
         SetRun(wordDoor);
         wordDoor.SetActive(false);
         wordDoorData = false;
+        wordDoor.GetComponent<Encounters.LevelWordDoor>()?.DeWeight();
     }
 
     /// <summary>A registered enemy has died: its saved record says so.</summary>
@@ -724,6 +726,7 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
             if (wordDoorData)
             {
                 SetStop(wordDoor);
+                wordDoor.GetComponent<Encounters.LevelWordDoor>()?.SetWeight();
             }
             else
             {

@@ -22,6 +22,11 @@ public static class FloorListCheck
         ["SavePoint"] = "存储点",
         ["PoisonItem"] = "毒雾",
         ["BloodOfMoonItem"] = "血月果",
+        ["FireLevelPos"] = "解密房",
+        ["StoneDoor"] = "解密房",
+        ["StoneLevelItem"] = "解密房",
+        ["LevelWordDoor"] = "解密房",
+        ["PuzzleHint"] = "解密房",
     };
 
     public static object Check(Resources resources, string path)
