@@ -6,8 +6,8 @@ using Zhanta.Platform;
 namespace Zhanta.Ui;
 
 /// <summary>
-/// The desktop's keys: Esc presses the "Close" button of the panel opened last that has one; the arrows and WASD
-/// tap the cell next to the hero, as a player's finger would.
+/// The desktop's keys: Esc presses the "Close" button of the panel opened last that has one, as a tap on it would;
+/// the arrows and WASD tap the cell next to the hero, as a player's finger would.
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
 {
@@ -45,8 +45,21 @@ public sealed class KeyboardShortcuts : Behaviour
             if (_open[i].item?.Find("Close") is Node close && close.ActiveInHierarchy && close.GetComponent<Button>() is Button button)
             {
                 button.Click();
+                SwallowTheMissingRelease();
                 return;
             }
+        }
+    }
+
+    /// <summary>
+    /// A tap on "Close" ends with a pointer release, which the hero's tap handler swallows for the closed panel's
+    /// count; a key has no release, so the count it would have used up goes here, and the next tap or step acts.
+    /// </summary>
+    private static void SwallowTheMissingRelease()
+    {
+        if (GameManager.Existing is { canOprate: true, canOprateNum: >= 1 } gm && Player.instance is not null)
+        {
+            gm.canOprateNum--;
         }
     }
 
