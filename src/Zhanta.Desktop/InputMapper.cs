@@ -12,13 +12,7 @@ namespace Zhanta.Desktop;
 /// </summary>
 public sealed class InputMapper
 {
-    private static readonly (XKeys Xna, PKey Key)[] s_keys =
-    [
-        (XKeys.F1, PKey.F1), (XKeys.F11, PKey.F11), (XKeys.Escape, PKey.Escape), (XKeys.Enter, PKey.Enter),
-        (XKeys.Space, PKey.Space), (XKeys.Back, PKey.Backspace), (XKeys.Up, PKey.Up), (XKeys.Down, PKey.Down),
-        (XKeys.Left, PKey.Left), (XKeys.Right, PKey.Right), (XKeys.W, PKey.W), (XKeys.A, PKey.A), (XKeys.S, PKey.S),
-        (XKeys.D, PKey.D), (XKeys.LeftAlt, PKey.LeftAlt),
-    ];
+    private static readonly (XKeys Xna, PKey Key)[] s_keys = BuildKeys();
 
     private MouseState _lastMouse;
 
@@ -75,6 +69,24 @@ public sealed class InputMapper
     }
 
     private bool Pressed(KeyboardState keys, XKeys key) => keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key);
+
+    /// <summary>The named keys, then every letter A–Z under its own name.</summary>
+    private static (XKeys Xna, PKey Key)[] BuildKeys()
+    {
+        var keys = new List<(XKeys, PKey)>
+        {
+            (XKeys.F1, PKey.F1), (XKeys.F11, PKey.F11), (XKeys.Escape, PKey.Escape), (XKeys.Enter, PKey.Enter),
+            (XKeys.Space, PKey.Space), (XKeys.Back, PKey.Backspace), (XKeys.Up, PKey.Up), (XKeys.Down, PKey.Down),
+            (XKeys.Left, PKey.Left), (XKeys.Right, PKey.Right), (XKeys.LeftAlt, PKey.LeftAlt), (XKeys.Tab, PKey.Tab),
+            (XKeys.LeftShift, PKey.LeftShift), (XKeys.RightShift, PKey.RightShift),
+        };
+        for (char letter = 'A'; letter <= 'Z'; letter++)
+        {
+            keys.Add((Enum.Parse<XKeys>(letter.ToString()), Enum.Parse<PKey>(letter.ToString())));
+        }
+
+        return keys.ToArray();
+    }
 
     public static System.Numerics.Vector2 ToVirtual(Point window, Rectangle viewport) =>
         new((window.X - viewport.X) * Camera.ScreenWidth / (float)Math.Max(1, viewport.Width),

@@ -36,6 +36,8 @@ public static class GameBoot
         }
 
         runtime.World.CreateNode("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        runtime.World.CreateNode("PanelFocus").AddComponent<PanelFocus>();
+        runtime.World.CreateNode("UndoHistory").AddComponent<UndoHistory>();
         ScriptPanels.Open = OpenPanels;
     }
 

@@ -362,6 +362,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
             return;
         }
 
+        UndoHistory.BeforeAction();
         StartRoutine(obj.IAttack(player, enemy));
     }
 
@@ -377,6 +378,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         }
 
         playerDieData = new PlayerDieData { diePos = diePos, levelId = dieLevel, isDie = true, dieTimer = 60 };
+        UndoHistory.Forget();
         if (currLevelObj?.GetComponentInChildren<WaterMapManager>(includeInactive: true) is WaterMapManager water)
         {
             water.SetRun();

@@ -137,6 +137,7 @@ public sealed class SaveManager : Behaviour
     {
         mainData = FileHandler.Load<MainData>(filePath, fileName);
         slotLoaded = true;
+        UndoHistory.Forget();
         GetMainDataInterface();
     }
 

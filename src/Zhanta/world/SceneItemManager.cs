@@ -31,6 +31,12 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
 
     public static SceneItemManager? instance;
 
+    /// <summary>Seconds from the floor's creation to its set-up.</summary>
+    public const float SetUpDelay = 0.1f;
+
+    /// <summary>The set-up has run: the floor's objects show their saved state.</summary>
+    public bool isSetUp;
+
     public Node? upPos;
     public Node? downPos;
     public Node? upStair;
@@ -86,7 +92,7 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
     /// <summary>The floor's set-up, 0.1 s after it was created: saved state, grid marks, the hero's place, the title.</summary>
     public IEnumerator Init()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return new WaitForSeconds(SetUpDelay);
         GameManager gm = GameManager.Instance;
         Player? hero = gm.player ?? Player.instance;
         LoadData();
@@ -129,6 +135,7 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
         (string title, bool garden) = FloorTitle(id, gm.isLocalSke, gm.isLocalVoid, gm.isLocalGarden);
         gm.UpdateMainName(title);
         gm.UpdateGardenUI(garden);
+        isSetUp = true;
     }
 
     /// <summary>Writes this floor's state to the slot's "Level" file now.</summary>

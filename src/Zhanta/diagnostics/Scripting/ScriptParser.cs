@@ -112,7 +112,7 @@ public static class ScriptParser
 
                 break;
             case "key":
-                if (!ScriptKeys.TryParse(args[0], out _))
+                if (!ScriptKeys.TryParseCombination(args[0], out _, out _))
                 {
                     throw new ScriptException(line, $"unknown key \"{args[0]}\"");
                 }

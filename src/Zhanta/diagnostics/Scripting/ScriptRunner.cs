@@ -210,10 +210,20 @@ public sealed class ScriptRunner : IDisposable
 
     private IEnumerable<int> Key(ScriptCommand c)
     {
-        ScriptKeys.TryParse(c.Arg(0), out Key key);
-        _runtime.World.Input.Queue(InputCommand.Press(key));
+        ScriptKeys.TryParseCombination(c.Arg(0), out Key key, out bool shift);
+        Input input = _runtime.World.Input;
+        if (shift)
+        {
+            input.Queue(InputCommand.Press(Platform.Key.LeftShift));
+        }
+
+        input.Queue(InputCommand.Press(key));
         yield return 1;
-        _runtime.World.Input.Queue(InputCommand.Release(key));
+        input.Queue(InputCommand.Release(key));
+        if (shift)
+        {
+            input.Queue(InputCommand.Release(Platform.Key.LeftShift));
+        }
     }
 
     private void OnLog(string message, string stackTrace, LogType type)
