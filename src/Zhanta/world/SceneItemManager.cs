@@ -523,6 +523,8 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
 
         for (int i = 0; i < parts.Count; i++)
         {
+            // A file cannot hold an image: the enemy's own picture goes back into the record it adopts.
+            enemyDatas[i].Icon ??= parts[i].data.Icon;
             parts[i].data = enemyDatas[i];
         }
     }
