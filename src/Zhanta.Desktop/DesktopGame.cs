@@ -77,7 +77,7 @@ public sealed class DesktopGame : Game
             SavePicture(file);
             return true;
         };
-        _session = new GameSession(runtime, _script, _host);
+        _session = new GameSession(runtime, _script, _host, Program.Recording(_options, window: true));
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character) && _script is null)

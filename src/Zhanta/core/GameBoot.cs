@@ -49,7 +49,11 @@ public static class GameBoot
     }
 
     /// <summary>The screen a run starts from and returns to.</summary>
-    public static void OpenMainMenu() => PanelManager.Open<MainPanel>();
+    public static void OpenMainMenu()
+    {
+        ReplayRecorder.SlotLeft();
+        PanelManager.Open<MainPanel>();
+    }
 
     private static IEnumerable<(string, Node)> OpenPanels(GameRuntime runtime)
     {

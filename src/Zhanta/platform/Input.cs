@@ -56,6 +56,9 @@ public sealed class Input
 
     public void Queue(InputCommand command) => _queue.Enqueue(command);
 
+    /// <summary>The commands this frame was given, in their order (a recording reads them).</summary>
+    public IReadOnlyList<InputCommand> FrameCommands => _frameCommands;
+
     public bool GetKeyDown(Key key) => _down.Contains(key);
 
     public bool GetKeyUp(Key key) => _up.Contains(key);
