@@ -40,7 +40,7 @@ public sealed class MachineSettings : GameData
     public static MachineSettings Load()
     {
         s_folder = DataFolder.Current;
-        s_current = FileHandler.Load<MachineSettings>(string.Empty, FileName, requireEveryMember: false) ?? new MachineSettings();
+        s_current = FileHandler.Load<MachineSettings>(FileHandler.RootFolder, FileName, requireEveryMember: false) ?? new MachineSettings();
         return s_current;
     }
 
@@ -54,7 +54,7 @@ public sealed class MachineSettings : GameData
 
     private static void Save(MachineSettings settings)
     {
-        FileHandler.Save(string.Empty, FileName, settings);
+        FileHandler.Save(FileHandler.RootFolder, FileName, settings);
         Changed?.Invoke();
     }
 }

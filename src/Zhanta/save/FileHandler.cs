@@ -15,6 +15,9 @@ public static class FileHandler
     /// <summary>Larger than any save the game writes by far; a bigger file is damaged or not ours.</summary>
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
+    /// <summary>Pass as the folder to name a file in the data folder's root itself (the machine's settings).</summary>
+    public static readonly string RootFolder = new('.', 1);
+
     /// <summary>A record is first written to its name plus this, then renamed over the old file.</summary>
     public const string TempSuffix = ".tmp";
 
@@ -28,8 +31,8 @@ public static class FileHandler
     private static ArrayBufferWriter<byte>? t_buffer;
 
     /// <summary>
-    /// Writes <paramref name="data"/> to <paramref name="filePath"/>/<paramref name="fileName"/> (an empty folder is the
-    /// data folder's root), creating missing folders. The write is atomic: a crash leaves the old file or the new one, never a part of one.
+    /// Writes <paramref name="data"/> to <paramref name="filePath"/>/<paramref name="fileName"/> (the folder
+    /// <see cref="RootFolder"/> is the data folder's root), creating missing folders. The write is atomic: a crash leaves the old file or the new one, never a part of one.
     /// </summary>
     public static void Save(string filePath, string fileName, GameData data)
     {
@@ -80,7 +83,6 @@ public static class FileHandler
     /// <summary>
     /// Like <see cref="Load{T}(string, string)"/>; with <paramref name="requireEveryMember"/> false a member the file
     /// lacks keeps the record's default, for records that grow new members over time (the machine settings).
-    /// An empty <paramref name="filePath"/> names a file in the data folder's root.
     /// </summary>
     public static T? Load<T>(string filePath, string fileName, bool requireEveryMember)
         where T : GameData, new()
@@ -160,8 +162,8 @@ public static class FileHandler
             return false;
         }
 
-        // An empty folder is the data folder's root; the name must still be a single plain name.
-        if (string.IsNullOrEmpty(filePath) && fileName is not null && fileName.IndexOfAny(['/', '\\']) < 0)
+        // The root's own files are asked for by the folder RootFolder; the name must still be a single plain name.
+        if (ReferenceEquals(filePath, RootFolder) && fileName is not null && fileName.IndexOfAny(['/', '\\']) < 0)
         {
             return DataFolder.Current.TryGetPath(fileName, out path, out error);
         }
