@@ -22,6 +22,7 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
     ];
 
     private BasePanel? _panel;
+    private bool _typing;
 
     public static PanelFocus? instance;
 
@@ -105,8 +106,21 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
             Focused = null;
         }
 
-        // Keys typed into a text field are the field's.
-        if (_panel is null || Input.FocusedField is not null)
+        // Keys typed into a text field are the field's; Esc, or the Enter that ends the typing, hands them back.
+        bool typed = _typing;
+        _typing = Input.FocusedField is not null;
+        if (Input.FocusedField is InputField field)
+        {
+            if (Input.GetKeyDown(Key.Escape))
+            {
+                field.EndEdit();
+                _typing = false;
+            }
+
+            return;
+        }
+
+        if (_panel is null || typed)
         {
             return;
         }
