@@ -303,10 +303,18 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         if (id is >= 61 and <= 80)
         {
             isLocalSke = true;
+            if (id == 61 && SaveManager.instance?.mainData is { isNewSke: true })
+            {
+                PanelManager.Open<NewSkeGamePanel>();
+            }
         }
         else if (id is >= 81 and <= 100)
         {
             isLocalGarden = true;
+            if (id == 81 && SaveManager.instance?.mainData is { isNewGarden: true })
+            {
+                PanelManager.Open<NewGardenPanel>();
+            }
         }
         else if (id == 160)
         {

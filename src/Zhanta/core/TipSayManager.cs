@@ -60,10 +60,11 @@ public sealed class TipSayManager : SingletonManager<TipSayManager>
             World.Add(tip);
         }
 
-        // The origin of an interface tip is the centre of its layer, which lies over the middle of the floor.
+        // The origin of an interface tip is the centre of its layer, which lies over the middle of the floor; an open
+        // panel's content keeps it away.
         if (tip.Rect is UiRect rect)
         {
-            rect.AnchoredPosition = Vector2.Zero;
+            rect.AnchoredPosition = ClearOfPanels(tip, rect);
         }
         else
         {
@@ -83,6 +84,27 @@ public sealed class TipSayManager : SingletonManager<TipSayManager>
         tipObj ??= Runtime.Resources.LoadTemplate(DefaultTip);
         StateSnapshot.Sections["tips"] = static runtime =>
             StateSnapshot.Array(runtime.World.FindObjectOfType<TipSayManager>()?.Said ?? []);
+    }
+
+    private Vector2 ClearOfPanels(Node tip, UiRect rect)
+    {
+        Runtime.Ui.Layout();
+        if (Ui.PanelManager.ContentRect() is not RectF content)
+        {
+            return Vector2.Zero;
+        }
+
+        float rise = tip.GetComponent<FloatAndFade>()?.distance ?? 0f;
+        TipPlacement.Spot spot = TipPlacement.Place(UiRoot.ScreenRect, content, rect.SizeDelta, rise);
+        if (spot.Width is float width && tip.Find("Text")?.GetComponent<Text>() is Text text && text.Node.Rect is UiRect inner)
+        {
+            // Narrowed to the free band beside the panel, the text wraps and the backing grows downwards.
+            float inset = -inner.SizeDelta.Y;
+            float height = Runtime.TextMeasurer.WrappedHeight(text.PlainText, text.FontSize, width + inner.SizeDelta.X) + inset;
+            rect.SizeDelta = new Vector2(2f * MathF.Floor(width / 2f), 2f * MathF.Ceiling(MathF.Max(rect.SizeDelta.Y, height) / 2f));
+        }
+
+        return spot.Centre - UiRoot.ScreenRect.Center;
     }
 
     private void Remember(string str)

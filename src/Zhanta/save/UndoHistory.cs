@@ -27,8 +27,8 @@ public sealed class UndoHistory : Behaviour
 
     private readonly List<UndoPoint> _points = new();
     private (int X, int Y) _restCell;
-    private (int X, int Y) _cellBefore;
     private bool _hasRest;
+    private int _recordedFrame = -1;
 
     /// <summary>The points kept, oldest first.</summary>
     public IReadOnlyList<UndoPoint> Points => _points;
@@ -78,12 +78,20 @@ public sealed class UndoHistory : Behaviour
             return;
         }
 
+        // What one action sets off in its frame (a pickup's notice panel) belongs to that action.
+        int frame = Time.FrameCount;
+        if (frame == _recordedFrame)
+        {
+            return;
+        }
+
         UndoPoint point = Capture();
         if (_points.Count > 0 && _points[^1].SameStateAs(point))
         {
             return;
         }
 
+        _recordedFrame = frame;
         _points.Add(point);
         if (_points.Count > Capacity)
         {
@@ -174,7 +182,7 @@ public sealed class UndoHistory : Behaviour
         }
     }
 
-    /// <summary>Follows the cells the hero comes to rest on, to know where he stood before stepping onto a pickup or a staircase.</summary>
+    /// <summary>Follows the cells the hero comes to rest on (each cell of a walk), to know where he stood before an action.</summary>
     protected internal override void LateUpdate()
     {
         if (Player.instance is not Player hero || !hero.Node.ActiveInHierarchy)
@@ -189,31 +197,17 @@ public sealed class UndoHistory : Behaviour
             return;
         }
 
-        if (!_hasRest || _restCell != (x, y))
-        {
-            _cellBefore = _hasRest ? _restCell : (x, y);
-            _restCell = (x, y);
-            _hasRest = true;
-        }
+        _restCell = (x, y);
+        _hasRest = true;
     }
 
     private static string SlotPath() => Path.Combine(DataFolder.Current.Root, SaveManager.SlotFolder);
 
     /// <summary>
-    /// The cell to put the hero back on: the one he last stood still on, or the one before it when he stands on what
-    /// he is just now stepping onto (a pickup acts as he arrives, and it lies there again after the undo).
+    /// The cell to put the hero back on: the one he last stood still on. A pickup or a staircase acts as he steps
+    /// onto it, before he stands there, so it lies beside that cell, and does not act again after the undo.
     /// </summary>
-    private (int X, int Y) StandingCell(Player hero)
-    {
-        (int x, int y) = GameMath.CellOf(hero.Node.Position);
-        if (!_hasRest)
-        {
-            return (x, y);
-        }
-
-        bool walking = hero.path is { Count: > 0 };
-        return walking && _restCell == (x, y) ? _cellBefore : _restCell;
-    }
+    private (int X, int Y) StandingCell(Player hero) => _hasRest ? _restCell : GameMath.CellOf(hero.Node.Position);
 
     private void Restore(UndoPoint point)
     {
@@ -268,7 +262,6 @@ public sealed class UndoHistory : Behaviour
             hero.PlayAni();
             hero.Node.SetActive(true);
             _restCell = point.HeroCell;
-            _cellBefore = point.HeroCell;
         }
 
         foreach (TurnArtifactMainSlot slot in World.FindObjectsOfType<TurnArtifactMainSlot>())

@@ -41,6 +41,7 @@ public sealed class BanPanel : BasePanel
         slot?.SetActive(false);
         OnClick("Enter", EnterButton);
         OnClick("BanEnter", BanEnterButton);
+        OnClick("Close", CloseButton);
         CreateArtifact();
         CreateTurn();
     }
@@ -73,6 +74,23 @@ public sealed class BanPanel : BasePanel
         int floor = SaveManager.instance?.mainData?.quitIdLevel ?? 0;
         PanelManager.Open<BlackPanel>(true, false, floor, true, 0);
         AudManager.instance?.PlayUI("进入");
+    }
+
+    /// <summary>
+    /// Back to the slot screen: the new game was not started, so the slot stays empty and the bans made here go.
+    /// </summary>
+    public void CloseButton()
+    {
+        if (SaveManager.instance is SaveManager saves && saves.mainData is { isNew: true })
+        {
+            saves.mainData = null;
+        }
+
+        GameManager gm = GameManager.Instance;
+        gm.aritifactBanList.Clear();
+        gm.turnBanList.Clear();
+        Close();
+        AudManager.instance?.PlayUI("点击");
     }
 
     public void BanEnterButton()

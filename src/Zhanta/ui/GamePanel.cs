@@ -131,7 +131,8 @@ public sealed class GamePanel : BasePanel
     public void UpdateMathData(MsgBase msgBase)
     {
         var msg = (MsgMathData)msgBase;
-        Set(hpText, msg.hp);
+        // After a death the figure can fall below zero; the HUD shows none left, not a debt.
+        Set(hpText, Math.Max(0, msg.hp));
         Set(damageText, msg.damage);
         Set(armorText, msg.armor);
         if (coinText is not null)

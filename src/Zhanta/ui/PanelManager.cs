@@ -86,5 +86,31 @@ public static class PanelManager
     public static T? Get<T>()
         where T : BasePanel => panels.GetValueOrDefault(typeof(T).Name) as T;
 
+    /// <summary>
+    /// The screen area the open panels' content covers (their frames and widgets, not the dimming behind them),
+    /// for what must stay clear of it; the HUD and the achievement pop-ups, which tips float over by design, do not count.
+    /// </summary>
+    public static RectF? ContentRect()
+    {
+        var parts = new List<RectF>();
+        foreach (BasePanel panel in panels.Values)
+        {
+            if (panel.type != PanelType.Panel || panel is GamePanel or AchiPanel || panel.item is not { ActiveInHierarchy: true } item)
+            {
+                continue;
+            }
+
+            foreach (Node child in item.Children)
+            {
+                if (child.ActiveSelf && child.Rect is UiRect rect && rect.ScreenRect.Width < UiRoot.ScreenRect.Width && rect.ScreenRect.Height < UiRoot.ScreenRect.Height)
+                {
+                    parts.Add(rect.ScreenRect);
+                }
+            }
+        }
+
+        return TipPlacement.Union(parts);
+    }
+
     private static void RemoveBehaviour(BasePanel panel) => panel.Node.RemoveComponent(panel);
 }

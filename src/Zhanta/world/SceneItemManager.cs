@@ -4,6 +4,7 @@ using System.Reflection;
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Progression;
 using Zhanta.Save;
 
 namespace Zhanta.World;
@@ -18,9 +19,6 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
 {
     /// <summary>Extra path cost of a cell with a key or an item lying on it: walked over when it is the way, avoided otherwise.</summary>
     public const float PickupWeight = 5f;
-
-    /// <summary>Extra path cost of a staircase cell, so that routes do not run over stairs by chance.</summary>
-    public const float StairWeight = 9f;
 
     /// <summary>The kinds of tappable objects, in the order in which an object's approach volume is looked for.</summary>
     public static readonly string[] ClickKinds =
@@ -110,16 +108,16 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
         }
 
         ShowPuzzleDoors();
-        if (upStair is not null)
+        // A staircase may only be the end of a path: a route that merely passes it must not change the floor.
+        var stairs = new List<Stair>();
+        Node.GetComponentsInChildren(stairs, includeInactive: false);
+        foreach (Stair stair in stairs)
         {
-            SetWeight(upStair, StairWeight);
+            SetEnemy(stair.Node);
         }
 
-        if (downStair is not null)
-        {
-            SetWeight(downStair, StairWeight);
-        }
-
+        // Figures that hang on what the run holds (the balls under "鸡") are counted afresh on every floor.
+        TurnManager.instance?.UpdateModify();
         if (Node.GetComponentInChildren<WaterMapManager>(includeInactive: true) is WaterMapManager water)
         {
             if (gm.playerDieData is { isDie: true })
@@ -135,8 +133,25 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
         (string title, bool garden) = FloorTitle(id, gm.isLocalSke, gm.isLocalVoid, gm.isLocalGarden);
         gm.UpdateMainName(title);
         gm.UpdateGardenUI(garden);
+        if (ArrivalAchievement(id) is string achievement)
+        {
+            Invoke(() => AchiManager.instance?.UnLockAchi(achievement), ArrivalAchievementDelay);
+        }
+
         isSetUp = true;
     }
+
+    /// <summary>The seconds after the set-up at which arriving on a floor earns its achievement.</summary>
+    public const float ArrivalAchievementDelay = 1f;
+
+    /// <summary>The achievement earned by arriving on a floor: the tower's foot, its top and the spirit realm's home.</summary>
+    public static string? ArrivalAchievement(int id) => id switch
+    {
+        0 => "战塔",
+        60 => "高处的风景",
+        61 => "灵的故乡",
+        _ => null,
+    };
 
     /// <summary>Writes this floor's state to the slot's "Level" file now.</summary>
     public void SaveData()
@@ -523,7 +538,7 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
 
         for (int i = 0; i < parts.Count; i++)
         {
-            // A file cannot hold an image: the enemy's own picture goes back into the record it adopts.
+            // A file carries figures, not pictures: the manual's icon comes from the floor's own enemy.
             enemyDatas[i].Icon ??= parts[i].data.Icon;
             parts[i].data = enemyDatas[i];
         }

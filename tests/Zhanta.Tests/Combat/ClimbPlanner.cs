@@ -81,8 +81,11 @@ public static class ClimbPlanner
         return null;
     }
 
-    /// <summary>The careful player's way through a floor, or an outcome without a hero when there is none.</summary>
-    public static Outcome Careful(ClimbFloor floor, ClimbHero hero)
+    /// <summary>
+    /// The careful player's way through a floor, or an outcome without a hero when there is none; with
+    /// <paramref name="refuse"/>, a player who never fights the enemies it names (to prove a way round them).
+    /// </summary>
+    public static Outcome Careful(ClimbFloor floor, ClimbHero hero, Func<EnemyData, bool>? refuse = null)
     {
         var start = new State { Floor = floor.Copy(), Hero = hero, At = floor.Arrive };
         Collect(start);
@@ -103,6 +106,11 @@ public static class ClimbPlanner
                 foreach ((int X, int Y) p in s.Floor.Frontier(region))
                 {
                     if (p == s.Floor.Up)
+                    {
+                        continue;
+                    }
+
+                    if (refuse is not null && s.Floor.Foes.TryGetValue(p, out ClimbFloor.Foe? refused) && refuse(refused.Data))
                     {
                         continue;
                     }

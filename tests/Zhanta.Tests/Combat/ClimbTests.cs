@@ -102,6 +102,43 @@ public sealed class ClimbTests
     }
 
     [Fact]
+    public void TheSoulBabyGrownByEveryOtherKillNeverBlocksTheWayUp()
+    {
+        ClimbHero at8 = CarefulClimb()[8];
+        ClimbFloor floor = s_floors.Value[8].Copy();
+
+        // The natural order: every other enemy first. The baby absorbs each of them...
+        ClimbPlanner.Outcome round = ClimbPlanner.Careful(floor, at8, refuse: static e => e.myName == "吸灵宝宝");
+        Assert.True(round.Hero is not null, round.Death);
+        EnemyData baby = floor.Foes.Values.Single(static f => f.Data.myName == "吸灵宝宝").Data;
+        int absorbed = floor.Foes.Values.Where(static f => f.Data.myName != "吸灵宝宝").Sum(static f => f.Data.currHp);
+        Assert.True(absorbed > baby.currHp, "the baby grows past what it was");
+
+        // ...and the way round the doors still leads up without fighting it.
+        Assert.Contains(round.Steps, static s => s.StartsWith("open the 黄色 door", StringComparison.Ordinal));
+        Assert.DoesNotContain(round.Steps, static s => s.Contains("吸灵宝宝", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AfterTheRedTwinFirstTheWayUpNeedsNoFightWithTheBlueOne()
+    {
+        ClimbHero at11 = CarefulClimb()[11];
+        ClimbFloor floor = s_floors.Value[11];
+
+        // The bad order: the red twin first makes the blue one unbeatable for the hero who arrives...
+        ClimbPlanner.Outcome redFirst = ClimbPlanner.Careful(floor, at11, refuse: static e => e.myName == "双生灵蓝");
+        Assert.True(redFirst.Hero is not null, redFirst.Death);
+        EnemyData blue = ClimbFloor.CopyOf(floor.Foes.Values.Single(static f => f.Data.myName == "双生灵蓝").Data);
+        blue.currHp += 500;
+        blue.damage += 50;
+        blue.armor += 50;
+        Assert.Null(ClimbPlanner.Fight(redFirst.Hero, blue, healed: false));
+
+        // ...and he still climbs, by the yellow door beside the stair.
+        Assert.Contains("open the 黄色 door at (1, 0)", redFirst.Steps);
+    }
+
+    [Fact]
     public void TheClimbBattlesAreTheGamesBattles()
     {
         // The paper battle loses what a real one does: the hero 100/21/9 against 50 hit points, attack 20, defence 10.

@@ -47,6 +47,7 @@ public sealed class ContentLinter
             .Add(new ContentKind("sprite sheet", ContentKind.In("Sprites/", ".json"), static (r, path) => r.LoadSheet(path)))
             .Add(new ContentKind("animator", ContentKind.In("Anim/", ".json"), static (r, path) => r.LoadController(path)))
             .Add(new ContentKind("material", ContentKind.In("Materials/", ".json"), static (r, path) => r.LoadMaterial(path)))
+            .Add(new ContentKind("floor list", static file => file == FloorListCheck.Path, FloorListCheck.Check))
             .Add(new ContentKind("talisman table", static file => file == TurnManager.DefaultTable + ".json", static (r, path) => ContentTable.Load<TurnDatas>(r, path, static row => row.myName)))
             .Add(new ContentKind("artifact table", static file => file == ArtifactManager.DefaultTable + ".json", static (r, path) => ContentTable.Load<ArtifactDatas>(r, path, static row => row.myName)));
 

@@ -22,6 +22,8 @@ public sealed class TipSayManagerTests : IDisposable
     [Fact]
     public void ThreeTipsSaidInOneFrameAllAppearOnTopOfEachOtherOverTheFloorsCentre()
     {
+        // In play: the menu, whose buttons a tip would keep clear of, is gone.
+        Zhanta.Ui.PanelManager.Close("MainPanel");
         TipSayManager.Instance.Say("金币不足");
         TipSayManager.Instance.Say("<color=red>钥匙不足</color>");
         TipSayManager.Instance.Say("获得 1 把黄钥匙");

@@ -3,6 +3,7 @@ using Zhanta.Core;
 using Zhanta.Platform;
 using Zhanta.Save;
 using Zhanta.Tests.World;
+using Zhanta.Ui;
 using Zhanta.World;
 
 namespace Zhanta.Tests.Save;
@@ -14,7 +15,7 @@ namespace Zhanta.Tests.Save;
 [Collection("Game")]
 public sealed class UndoPropertyTests
 {
-    public static TheoryData<int, int> Runs => new() { { 1, 6 }, { 2, 10 }, { 3, 14 }, { 4, 24 }, { 5, 9 } };
+    public static TheoryData<int, int> Runs => new() { { 1, 6 }, { 2, 10 }, { 3, 14 }, { 4, 24 }, { 5, 9 }, { 6, 30 }, { 7, 18 }, { 8, 26 } };
 
     [Theory]
     [MemberData(nameof(Runs))]
@@ -23,6 +24,7 @@ public sealed class UndoPropertyTests
         using var tower = new TowerGame();
         var random = new Random(seed);
         tower.Enter(random.Next(1, 8));
+        EnterAsTheFadeDoes();
         // Strong enough to win every fight of these floors, with keys for some doors.
         tower.Gm.ChangeDamage(400);
         tower.Gm.ChangeArmor(300);
@@ -66,7 +68,6 @@ public sealed class UndoPropertyTests
             Assert.True(tower.WaitUntil(() => UndoHistory.instance is { IsRestoring: false }, 2f));
             tower.Game.Frames(2);
         }
-
         Dictionary<string, byte[]> after = SavedState(tower);
         Dictionary<string, byte[]> expected = states[done - k];
         Assert.Equal(expected.Keys.Order(), after.Keys.Order());
@@ -81,6 +82,7 @@ public sealed class UndoPropertyTests
     {
         using var tower = new TowerGame();
         tower.Enter(1);
+        EnterAsTheFadeDoes();
         tower.Gm.AddKey(1, "黄色");
         tower.Gm.ChangeDamage(400);
         tower.Gm.ChangeArmor(300);
@@ -98,6 +100,9 @@ public sealed class UndoPropertyTests
         tower.Gm.PlayerDie(new Vector2(1, 1), tower.Gm.currLevelId);
         Assert.Empty(UndoHistory.instance.Points);
     }
+
+    /// <summary>The fade that enters a floor closes the main menu, whose buttons would otherwise lie over the floor.</summary>
+    private static void EnterAsTheFadeDoes() => PanelManager.Close("MainPanel");
 
     /// <summary>
     /// One action: the hero is put on a free cell beside a floor object (a pickup, an enemy, a door or a staircase)

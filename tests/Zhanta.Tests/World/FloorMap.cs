@@ -72,6 +72,21 @@ public sealed class FloorMap
         return id;
     }
 
+    /// <summary>Points a property of an object already added at another object (for pairs that name each other).</summary>
+    public FloorMap Link(string layer, int id, string property, int target)
+    {
+        JsonObject obj = _objects.Single(o => o.Layer == layer && (int)o.Object["id"]! == id).Object;
+        foreach (JsonNode? p in (JsonArray)obj["properties"]!)
+        {
+            if ((string)p!["name"]! == property)
+            {
+                p["value"] = target;
+            }
+        }
+
+        return this;
+    }
+
     /// <summary>Puts the arrival points (point objects in layer "Marker") and names them in the map's properties.</summary>
     public FloorMap Arrivals(int upX, int upY, int downX, int downY)
     {

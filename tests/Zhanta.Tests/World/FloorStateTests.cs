@@ -57,8 +57,8 @@ public sealed class FloorStateTests : IDisposable
         Assert.Equal(SceneItemManager.PickupWeight, grid[3, 3].weight);
         Assert.Equal(SceneItemManager.PickupWeight, grid[6, 6].weight);
         Assert.Equal(NodeType.Enemy, grid[5, 5].type);
-        Assert.Equal(SceneItemManager.StairWeight, grid[9, 9].weight);
-        Assert.Equal(SceneItemManager.StairWeight, grid[0, 9].weight);
+        Assert.Equal(NodeType.Enemy, grid[9, 9].type);
+        Assert.Equal(NodeType.Enemy, grid[0, 9].type);
         Assert.Equal(NodeType.Stop, grid[2, 5].type);
         Assert.Equal(NodeType.Stop, grid[3, 2].type);
         Assert.Equal(NodeType.Run, grid[0, 0].type);

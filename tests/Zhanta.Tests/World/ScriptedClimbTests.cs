@@ -23,7 +23,10 @@ public sealed class ScriptedClimbTests
         expect floor == 1
         expect hero.cell == [4, 1]
         expect texts.GamePanel/Name/Name == 战塔 --- <color=yellow>1 </color>层
-        # the way up: fourteen cells to the stair, then the fade
+        # the way up: the yellow door first, then fourteen cells to the stair and the fade
+        call GameManager.AddKey 1 黄色
+        tap 8 4
+        wait 3
         tap 8 9
         wait 1
         expect hero.aniDir >= 4
@@ -34,7 +37,7 @@ public sealed class ScriptedClimbTests
         tap 0 0
         wait 2.5
         expect floor == 1
-        expect hero.cell == [2, 9]
+        expect hero.cell == [7, 9]
         click GamePanel/ItemBar/Viewport/Content/Compass
         wait 0.2
         expect panels contains ChooseStairPanel

@@ -16,6 +16,23 @@ public sealed class StairTests : IDisposable
         FloorMap dead = FloorMap.Open().Arrivals(0, 0, 5, 5);
         dead.Stair(true, 1, 0);
         _content.Floor(40, dead);
+
+        // Two floors joined by stairs, the lower one with a portal pair and a pair of pads.
+        FloorMap lower = FloorMap.Open().Arrivals(4, 1, 7, 9);
+        lower.Stair(true, 8, 9);
+        lower.Stair(false, 0, 0);
+        int toP = lower.Add("Marker", "ToP", 6, 8);
+        int toQ = lower.Add("Marker", "ToQ", 3, 4);
+        lower.Add("Transport", "PortalP", 0, 5, "TransportObj", FloorMap.Portal, ("pos", "object", toP));
+        lower.Add("Transport", "PortalQ", 0, 8, "TransportObj", FloorMap.Portal, ("pos", "object", toQ));
+        int padX = lower.Add("Transport", "PadX", 9, 5, "ConveyItem", FloorMap.Convey, ("otherPoint", "object", 0));
+        int padY = lower.Add("Transport", "PadY", 2, 0, "ConveyItem", FloorMap.Convey, ("otherPoint", "object", padX));
+        lower.Link("Transport", padX, "otherPoint", padY);
+        _content.Floor(45, lower);
+        FloorMap upper = FloorMap.Open().Arrivals(2, 0, 1, 8);
+        upper.Stair(true, 1, 9);
+        upper.Stair(false, 0, 0);
+        _content.Floor(46, upper);
     }
 
     public void Dispose() => _content.Dispose();
@@ -24,13 +41,13 @@ public sealed class StairTests : IDisposable
     public void TheUpStairLeadsToTheNextFloorsUpPointAndTheDownStairBackToTheDownPoint()
     {
         using var tower = new TowerGame(_content);
-        tower.Enter(1);
+        tower.Enter(45);
         Assert.Equal((4, 1), tower.HeroCell);
 
         tower.TapCell(8, 9);
         Assert.True(tower.WaitUntil(() => PanelManager.IsOpen("BlackPanel")));
         Assert.False(tower.Gm.canOprate);
-        Assert.True(tower.WaitUntil(() => tower.Gm.currLevelId == 2 && !PanelManager.IsOpen("BlackPanel")));
+        Assert.True(tower.WaitUntil(() => tower.Gm.currLevelId == 46 && !PanelManager.IsOpen("BlackPanel")));
 
         Assert.True(tower.Gm.isUpStair);
         Assert.Equal(tower.Floor.upPos!.Position, tower.Hero.Node.Position);
@@ -38,12 +55,12 @@ public sealed class StairTests : IDisposable
         Assert.True(tower.Gm.canOprate);
 
         tower.TapCell(0, 0);
-        Assert.True(tower.WaitUntil(() => tower.Gm.currLevelId == 1 && !PanelManager.IsOpen("BlackPanel")));
+        Assert.True(tower.WaitUntil(() => tower.Gm.currLevelId == 45 && !PanelManager.IsOpen("BlackPanel")));
 
         Assert.False(tower.Gm.isUpStair);
         Assert.Equal(tower.Floor.downPos!.Position, tower.Hero.Node.Position);
-        Assert.Equal((2, 9), tower.HeroCell);
-        Assert.True(tower.Gm.unLockLevel[0] && tower.Gm.unLockLevel[1]);
+        Assert.Equal((7, 9), tower.HeroCell);
+        Assert.True(tower.Gm.unLockLevel[44] && tower.Gm.unLockLevel[45]);
     }
 
     [Fact]
@@ -78,13 +95,13 @@ public sealed class StairTests : IDisposable
     public void APortalSendsTheHeroToItsDestination()
     {
         using var tower = new TowerGame(_content);
-        tower.Enter(2);
+        tower.Enter(45);
 
-        tower.TapCell(6, 3);
-        Assert.True(tower.WaitUntil(() => tower.HeroCell == (6, 6)));
+        tower.TapCell(0, 5);
+        Assert.True(tower.WaitUntil(() => tower.HeroCell == (6, 8)));
         tower.Game.Frames(2);
 
-        Assert.Equal(new Vector3(6, 6, 0), tower.Hero.Node.Position);
+        Assert.Equal(new Vector3(6, 8, 0), tower.Hero.Node.Position);
         Assert.Empty(tower.Hero.path!);
         Assert.Empty(tower.Hero.tuneSc!.groundTune);
     }
@@ -93,13 +110,13 @@ public sealed class StairTests : IDisposable
     public void APadWithoutTheChickenTalismanOnlySaysWhatItNeeds()
     {
         using var tower = new TowerGame(_content);
-        tower.Enter(5);
+        tower.Enter(45);
 
-        tower.TapCell(1, 2);
+        tower.TapCell(2, 0);
         Assert.True(tower.WaitUntil(() => tower.Hero.path!.Count == 0));
         tower.Game.Frames(2);
 
-        Assert.Equal((1, 2), tower.HeroCell);
+        Assert.Equal((2, 0), tower.HeroCell);
         Assert.Contains("请佩戴<color=yellow> 鸡 </color>符咒", TipSayManager.Instance.Said);
     }
 
@@ -108,21 +125,21 @@ public sealed class StairTests : IDisposable
     {
         using var tower = new TowerGame(_content);
         tower.Gm.AddTurnBanList("鸡");
-        tower.Enter(5);
+        tower.Enter(45);
         ConveyItem here = tower.Floor.Node.Find("Transport/PadY")!.GetComponent<ConveyItem>()!;
         Node other = here.otherPoint!;
 
-        tower.TapCell(1, 2);
+        tower.TapCell(2, 0);
         Assert.True(tower.WaitUntil(() => !other.ActiveSelf));
 
         Assert.Equal(other.Position, tower.Hero.Node.Position);
         Assert.Empty(tower.Hero.path!);
-        tower.TapCell(4, 8);
+        tower.TapCell(9, 4);
         tower.Game.Wait(2.5f);
         Assert.False(other.ActiveSelf);
         tower.Game.Wait(0.6f);
         Assert.True(other.ActiveSelf);
         Assert.Equal(ConveyItem.RestSeconds, here.timer);
-        Assert.Equal((4, 8), tower.HeroCell);
+        Assert.Equal((9, 4), tower.HeroCell);
     }
 }

@@ -3,10 +3,10 @@ using Zhanta.World;
 
 namespace Zhanta.Tests.World;
 
-/// <summary>The shipped tower floors 0 to 5: each one loads, has its stairs and arrival points, and can be climbed.</summary>
+/// <summary>The shipped tower floors 0 to 15: each one loads, has its stairs and arrival points, and can be climbed.</summary>
 public sealed class TowerFloorTests
 {
-    public static TheoryData<int> Floors => new() { 0, 1, 2, 3, 4, 5 };
+    public static TheoryData<int> Floors => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15 };
 
     [Theory]
     [MemberData(nameof(Floors))]
@@ -19,6 +19,7 @@ public sealed class TowerFloorTests
         Assert.NotNull(registry.upPos);
         Assert.NotNull(registry.downPos);
         Assert.True(registry.upStair?.GetComponent<Stair>() is { isUpStair: true }, "an up staircase");
+        Assert.True(System.Numerics.Vector3.Distance(registry.upStair!.LocalPosition, registry.downPos!.LocalPosition) <= 1.01f, "the arrival from above is beside the up staircase");
         if (id == 0)
         {
             Assert.Null(registry.downStair);
@@ -43,6 +44,24 @@ public sealed class TowerFloorTests
             if (registry.downStair is Node down)
             {
                 Assert.Contains(GameMath.CellOf(down.LocalPosition), reached);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Floors))]
+    public void EveryObjectOfTheFloorCanBeReached(int id)
+    {
+        Node floor = Load(id);
+        SceneItemManager registry = floor.GetComponent<SceneItemManager>()!;
+
+        // Doors, enemies and pickups are walked through here: what matters is that no wall shuts one in for good.
+        HashSet<(int, int)> reached = Reachable(floor, GameMath.CellOf(registry.upPos!.LocalPosition));
+        foreach (string group in (string[])["Door", "Enemy", "Key", "Item"])
+        {
+            foreach (Node thing in floor.Find(group)!.Children)
+            {
+                Assert.True(reached.Contains(GameMath.CellOf(thing.LocalPosition)), $"floor {id}: {thing.Name} at {GameMath.CellOf(thing.LocalPosition)} cannot be reached");
             }
         }
     }
