@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Zhanta.Core;
+using Zhanta.Encounters;
 using Zhanta.Platform;
 using Zhanta.Progression;
 using Zhanta.Ui;
@@ -36,11 +37,17 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler, I
     /// <summary>A dialogue plays before the battle.</summary>
     public bool needSay;
 
+    /// <summary>The dialogue before the battle, when <see cref="needSay"/>.</summary>
+    public SayData sayData = new();
+
     /// <summary>The approach volume in use.</summary>
     public Node? collObj;
 
     /// <summary>The sprite's own material, given back after a hurt flash.</summary>
     public Material? oriMat;
+
+    /// <summary>Authored with some enemies; nothing reads it.</summary>
+    public SayData dieData = new();
 
     /// <summary>An enemy that this one heals while the hero fights the knight.</summary>
     public Enemy? finalEnemy;
@@ -351,7 +358,8 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler, I
         _dead = true;
         PlaceHere(PoolManager.Instance.GetNormalDieEffect());
         Node.SetActive(false);
-        if (data.myName != "怨灵")
+        // A returning enemy and "怨灵" are never recorded as dead: they come back.
+        if (data.myName != "怨灵" && Node.Parent?.GetComponent<CircleObj>() is null)
         {
             data.isDie = true;
             SceneItemManager.instance?.ReEnemy(Node);

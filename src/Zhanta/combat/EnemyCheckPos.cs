@@ -2,6 +2,7 @@ using Zhanta.Core;
 using Zhanta.Encounters;
 using Zhanta.Platform;
 using Zhanta.Progression;
+using Zhanta.Ui;
 using Zhanta.World;
 
 namespace Zhanta.Combat;
@@ -29,6 +30,12 @@ public sealed class EnemyCheckPos : Behaviour
                 return;
             }
 
+            if (enemy.needSay)
+            {
+                Speak(enemy, hero);
+                return;
+            }
+
             if (hero.GetComponent<PlayerHurtObj>() is PlayerHurtObj driver)
             {
                 GameManager.Instance.StartBattle(driver, hero, enemy);
@@ -38,6 +45,14 @@ public sealed class EnemyCheckPos : Behaviour
         {
             door.OpenDoor();
         }
+        else if (owner?.Behaviours.OfType<IOpenUI>().FirstOrDefault() is IOpenUI panelOwner)
+        {
+            panelOwner.OpenUI();
+        }
+        else if (owner?.GetComponent<Npc>() is Npc npc)
+        {
+            npc.OpenSay();
+        }
 
         if (SceneItemManager.instance is SceneItemManager floor)
         {
@@ -45,6 +60,17 @@ public sealed class EnemyCheckPos : Behaviour
         }
 
         Enemy.SetVolume(Node, false);
+    }
+
+    // An enemy with words says them first; the dialogue starts the battle when it closes.
+    private static void Speak(Enemy enemy, Player hero)
+    {
+        SayData say = enemy.sayData;
+        say.myName = enemy.data.myName;
+        say.enemy = enemy;
+        say.player = hero;
+        say.playerHurtObj = hero.GetComponent<PlayerHurtObj>();
+        PanelManager.Open<SayPanel>(say);
     }
 
     // A statue wakes on the first approach, once the hero owns the rat talisman, and fights on the next.

@@ -36,6 +36,9 @@ public sealed class Player : Behaviour, IBattleHero
     public int sheepStep;
     public int dogStep;
     public Node? finalSword;
+
+    /// <summary>The princess who follows the hero in the garden, until she is set free.</summary>
+    public Encounters.Npc? pricessNpc;
     public Node? shieldEff;
     public int currHpArmor;
     public int aniDir;

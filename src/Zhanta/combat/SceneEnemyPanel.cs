@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Zhanta.Core;
+using Zhanta.Encounters;
 using Zhanta.Platform;
 using Zhanta.Ui;
 using Zhanta.World;
@@ -68,6 +69,16 @@ public sealed class SceneEnemyPanel : BasePanel
             if (enemy.Node.ActiveInHierarchy && !CheckSomeName(enemy) && enemy != currEnemy)
             {
                 AddRow(enemy);
+                count++;
+            }
+        }
+
+        // The returning enemies stand in the floor's characters, each in its holder.
+        foreach (Node npc in SceneItemManager.instance?.npcs ?? [])
+        {
+            if (npc.GetComponent<CircleObj>() is { enemy: Enemy held, obj: Node shown } && shown.ActiveSelf && !CheckSomeName(held))
+            {
+                AddRow(held);
                 count++;
             }
         }

@@ -279,10 +279,18 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
 
     public void LoadLevel(int id)
     {
-        // A number without a floor keeps the floor that is loaded (the missing resource is logged).
+        // A number without a floor keeps the floor that is loaded (the missing resource is logged). With none loaded
+        // (a slot whose floor is gone) the game starts again at the tower's foot rather than on a black screen.
         Node? template = ResManager.LoadObj(FloorPath + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (template is null)
         {
+            if (currLevelObj is not null || id == 0)
+            {
+                return;
+            }
+
+            TipSayManager.Instance.Say(MissingFloorTip(id));
+            LoadLevel(0);
             return;
         }
 
@@ -327,6 +335,10 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
             isLocalGarden = false;
         }
     }
+
+    /// <summary>What the player is told when the saved floor no longer exists.</summary>
+    public static string MissingFloorTip(int id) =>
+        "楼层<color=red> " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " </color>不存在，回到 0 层";
 
     public void UnloadCurrLevel()
     {

@@ -1,11 +1,12 @@
 using Zhanta.Combat;
 using Zhanta.Platform;
+using Zhanta.Ui;
 
 namespace Zhanta.Encounters;
 
 /// <summary>
 /// The coin tag of a pickup sold in a shop room, a child of the pickup with a child text "Text" showing the price.
-/// Walking into it stops the hero in front of the ware.
+/// Walking into it stops the hero in front of the ware and asks whether to buy it.
 /// </summary>
 public sealed class CoinModify : Behaviour
 {
@@ -23,5 +24,6 @@ public sealed class CoinModify : Behaviour
         }
 
         hero.StopPlayer();
+        PanelManager.Open<CoinBuyTip>(Price, Ware);
     }
 }

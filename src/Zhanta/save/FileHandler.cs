@@ -8,7 +8,8 @@ namespace Zhanta.Save;
 /// The one place where records become files and files become records, below <see cref="DataFolder.Current"/>.
 /// Paths are relative to that folder: a folder such as "Data3" and a file name such as "Level12".
 /// Nothing here throws: failures are logged ("保存错误：&lt;&lt;…", "读取错误：&lt;&lt;…") and a file that is missing
-/// or cannot be read gives null.
+/// or cannot be read gives null. A file that cannot be read is set aside as "&lt;name&gt;.broken" before any save
+/// can write over it (the newest <see cref="KeptBroken"/> kept), so that nothing a player had is lost unseen.
 /// </summary>
 public static class FileHandler
 {
@@ -21,8 +22,15 @@ public static class FileHandler
     /// <summary>A record is first written to its name plus this, then renamed over the old file.</summary>
     public const string TempSuffix = ".tmp";
 
+    /// <summary>A file that could not be read is kept under its name plus this.</summary>
+    public const string BrokenSuffix = ".broken";
+
+    /// <summary>How many set-aside copies of one file are kept: "&lt;name&gt;.broken", then ".broken.1" and so on.</summary>
+    public const int KeptBroken = 3;
+
     private const string SaveError = "保存错误：<<";
     private const string LoadError = "读取错误：<<";
+    private const string LoadWarning = "读取警告：<<";
 
     // Folders already swept of temporary files left by an interrupted save, once per run each.
     private static readonly HashSet<string> s_sweptFolders = new(StringComparer.Ordinal);
@@ -64,6 +72,12 @@ public static class FileHandler
 
             File.Move(temp, path, overwrite: true);
             temp = null;
+
+            // The rename lives in the folder's entries: flushed too, a power cut cannot undo it.
+            if (!DirectorySync.Flush(folder))
+            {
+                Log.Warning($"{SaveError}{filePath}: the folder could not be flushed to the disk");
+            }
         }
         catch (Exception e)
         {
@@ -74,8 +88,9 @@ public static class FileHandler
 
     /// <summary>
     /// Reads <paramref name="filePath"/>/<paramref name="fileName"/> into a new record, or null: silently when the
-    /// file does not exist, with one log line when it cannot be read or is not a whole record of type
-    /// <typeparamref name="T"/> (invalid JSON, a wrong type, a missing member, over <see cref="MaxFileBytes"/>).
+    /// file does not exist; with one log line when it cannot be read, and then set aside as
+    /// "<paramref name="fileName"/>.broken" (invalid JSON, a wrong type, over <see cref="MaxFileBytes"/>, a folder
+    /// where the file should be). A whole record that lacks some members reads with their defaults and one warning.
     /// </summary>
     public static T? Load<T>(string filePath, string fileName)
         where T : GameData, new() => Load<T>(filePath, fileName, requireEveryMember: true);
@@ -87,11 +102,18 @@ public static class FileHandler
     public static T? Load<T>(string filePath, string fileName, bool requireEveryMember)
         where T : GameData, new()
     {
+        string? path = null;
         try
         {
-            if (!TryGetPath(filePath, fileName, out string path, out string error))
+            if (!TryGetPath(filePath, fileName, out path, out string error))
             {
                 Log.Error(LoadError + error);
+                return null;
+            }
+
+            if (Directory.Exists(path))
+            {
+                Log.Error($"{LoadError}{filePath}/{fileName}: a folder stands where the file should be{SetAside(path)}");
                 return null;
             }
 
@@ -106,7 +128,8 @@ public static class FileHandler
                 long length = stream.Length;
                 if (length > MaxFileBytes)
                 {
-                    Log.Error($"{LoadError}{filePath}/{fileName}: {length} bytes is over the {MaxFileBytes}-byte limit of a save file");
+                    stream.Dispose();
+                    Log.Error($"{LoadError}{filePath}/{fileName}: {length} bytes is over the {MaxFileBytes}-byte limit of a save file{SetAside(path)}");
                     return null;
                 }
 
@@ -114,13 +137,98 @@ public static class FileHandler
                 stream.ReadExactly(text);
             }
 
-            // The game's own files hold every member; one that lacks any is damaged, not an old format.
-            return RecordSerializer.Deserialize<T>(text, requireEveryMember);
+            // Records that grow new members over time (the machine settings) read leniently; the game's own
+            // slot files are checked member by member.
+            return requireEveryMember ? Read<T>(text, filePath, fileName, path) : RecordSerializer.Deserialize<T>(text, requireEveryMember: false);
         }
         catch (Exception e)
         {
             Log.Error(LoadError + Describe(filePath, fileName, e));
             return null;
+        }
+    }
+
+    /// <summary>Whether the slot's file was set aside as unreadable and nothing has been saved in its place since.</summary>
+    public static bool IsSetAside(string filePath, string fileName) =>
+        DataFolder.Current.TryGetPath(filePath, fileName, out string path, out _)
+        && !File.Exists(path) && (File.Exists(path + BrokenSuffix) || Directory.Exists(path + BrokenSuffix));
+
+    // The game's own files hold every member. One that lacks some is still the player's record (written by an
+    // older game or cut by hand): it keeps what it has, and the rest take their defaults, said once.
+    private static T? Read<T>(byte[] text, string filePath, string fileName, string path)
+        where T : GameData, new()
+    {
+        try
+        {
+            return RecordSerializer.Deserialize<T>(text, requireEveryMember: true);
+        }
+        catch (RecordFormatException strict)
+        {
+            try
+            {
+                T record = RecordSerializer.Deserialize<T>(text, requireEveryMember: false);
+                Log.Warning($"{LoadWarning}{filePath}/{fileName}: {strict.Message}; what is missing takes its default");
+                return record;
+            }
+            catch (RecordFormatException broken)
+            {
+                Log.Error($"{LoadError}{filePath}/{fileName}: {broken.Message}{SetAside(path)}");
+                return null;
+            }
+        }
+    }
+
+    // Moves an unreadable file (or folder) out of the way to "<name>.broken", shifting the older copies along and
+    // dropping the oldest; answers the words for the log line.
+    private static string SetAside(string path)
+    {
+        try
+        {
+            string broken = path + BrokenSuffix;
+            for (int i = KeptBroken - 1; i >= 1; i--)
+            {
+                string older = broken + "." + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                string newer = i == 1 ? broken : broken + "." + (i - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (Exists(newer))
+                {
+                    Remove(older);
+                    Move(newer, older);
+                }
+            }
+
+            Remove(broken);
+            Move(path, broken);
+            return $"; kept as {Path.GetFileName(broken)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"; it could not be set aside: {e.Message}";
+        }
+    }
+
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    private static void Remove(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            Directory.Delete(path, recursive: true);
+        }
+        else if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static void Move(string from, string to)
+    {
+        if (Directory.Exists(from))
+        {
+            Directory.Move(from, to);
+        }
+        else
+        {
+            File.Move(from, to);
         }
     }
 

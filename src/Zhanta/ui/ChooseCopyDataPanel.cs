@@ -40,7 +40,15 @@ public sealed class ChooseCopyDataPanel : SlotCardPanel
 
     public override void OnClose() => Game.canOprate = true;
 
-    public override void GetData(int levelNum) => UpdateData(FileHandler.Load<MainData>(SlotFolder(levelNum), "MainData"));
+    public override void GetData(int levelNum)
+    {
+        MainData? data = FileHandler.Load<MainData>(SlotFolder(levelNum), "MainData");
+        UpdateData(data);
+        if (data is null && Damaged(levelNum))
+        {
+            ShowEmpty(damaged: true);
+        }
+    }
 
     public override void UpdateData(MainData? data)
     {

@@ -55,6 +55,10 @@ public sealed class ChooseDataPanel : SlotCardPanel
         saves.SeekArtifactDataInterface();
         saves.GetArtifactInterface();
         UpdateData(saves.mainData);
+        if (saves.mainData is null && Damaged(levelNum))
+        {
+            ShowEmpty(damaged: true);
+        }
     }
 
     public override void UpdateData(MainData? data)

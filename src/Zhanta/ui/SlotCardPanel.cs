@@ -105,10 +105,16 @@ public abstract class SlotCardPanel : BasePanel
     }
 
     /// <summary>The card of an empty slot: no figures, the no-data text, no marks.</summary>
-    protected void ShowEmpty()
+    /// <summary>The card of a slot without a game: empty, or damaged when its file could not be read and was set aside.</summary>
+    protected void ShowEmpty(bool damaged = false)
     {
         pageObj?.SetActive(false);
         noDataText?.SetActive(true);
+        if (noDataText?.GetComponent<Text>() is Text words)
+        {
+            words.Value = damaged ? DamagedText : EmptyText;
+        }
+
         dieObj?.SetActive(false);
         winObj?.SetActive(false);
     }
@@ -148,6 +154,12 @@ public abstract class SlotCardPanel : BasePanel
             marker.AnchoredPosition = at.AnchoredPosition;
         }
     }
+
+    public const string EmptyText = "空存档";
+    public const string DamagedText = "存档已损坏";
+
+    /// <summary>Whether slot <paramref name="num"/> holds a main record that could not be read (kept aside, not lost).</summary>
+    protected static bool Damaged(int num) => Save.FileHandler.IsSetAside(SlotFolder(num), "MainData");
 
     protected static string SlotFolder(int num) => "Data" + num.ToString(CultureInfo.InvariantCulture);
 }

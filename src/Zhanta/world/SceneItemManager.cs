@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using Zhanta.Combat;
 using Zhanta.Core;
+using Zhanta.Encounters;
 using Zhanta.Platform;
 using Zhanta.Progression;
 using Zhanta.Save;
@@ -19,6 +20,9 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
 {
     /// <summary>Extra path cost of a cell with a key or an item lying on it: walked over when it is the way, avoided otherwise.</summary>
     public const float PickupWeight = 5f;
+
+    /// <summary>The character that stays hidden until the princess has been saved.</summary>
+    public const string GardenName = "花园";
 
     /// <summary>The kinds of tappable objects, in the order in which an object's approach volume is looked for.</summary>
     public static readonly string[] ClickKinds =
@@ -414,6 +418,24 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
 
     public void ReWeight(Node obj) => SetWeight(obj, 0f);
 
+    /// <summary>The first character named <paramref name="name"/> is finished: it is not placed when the floor next loads.</summary>
+    public void SetNpcFanish(string name)
+    {
+        int index = NpcIndex(name);
+        if (index >= 0)
+        {
+            Fit(npcData, npcs.Count);
+            npcData[index] = false;
+        }
+    }
+
+    /// <summary>Whether the first character named <paramref name="name"/> is still present; false when none bears the name.</summary>
+    public bool GetNpcData(string name)
+    {
+        int index = NpcIndex(name);
+        return index >= 0 && Present(npcData, index);
+    }
+
     public void StoneDoorFanish()
     {
         stoneDoorData = false;
@@ -499,6 +521,19 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
         {
             instance = null;
         }
+    }
+
+    private int NpcIndex(string name)
+    {
+        for (int i = 0; i < npcs.Count; i++)
+        {
+            if (npcs[i].GetComponent<Npc>() is Npc npc && npc.npcName == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     // The enemy part of every registered enemy, in registration order.
@@ -654,13 +689,33 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
         RefreshSearchers();
     }
 
+    // A finished character stays away; the garden's gate waits, unseen, for the princess to be saved; every other
+    // character blocks its cell, or its four cells.
     private void ShowCharacters()
     {
+        bool princessSaved = GameManager.Existing?.isSavePro == true;
         for (int i = 0; i < npcs.Count; i++)
         {
             if (!Present(npcData, i))
             {
                 npcs[i].SetActive(false);
+                continue;
+            }
+
+            if (npcs[i].GetComponent<Npc>() is not Npc npc)
+            {
+                continue;
+            }
+
+            if (npc.npcName == GardenName && !princessSaved)
+            {
+                npcs[i].SetActive(false);
+                continue;
+            }
+
+            foreach (Node cell in npc.CellNodes)
+            {
+                SetEnemy(cell);
             }
         }
 

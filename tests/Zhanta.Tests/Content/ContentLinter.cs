@@ -43,7 +43,7 @@ public sealed class ContentLinter
     /// <summary>The linter with every kind of file the game has, over the game's content folder or another.</summary>
     public static ContentLinter ForGame(string? contentRoot = null) =>
         new ContentLinter(contentRoot ?? ContentLocator.Find(), GameResources)
-            .Add(new ContentKind("floor", ContentKind.In("Level/", FloorLoader.Extension), static (r, path) => r.LoadTemplate(path)))
+            .Add(new ContentKind("floor", ContentKind.In("Level/", FloorLoader.Extension), DialogueCheck.Check))
             .Add(new ContentKind("sprite sheet", ContentKind.In("Sprites/", ".json"), static (r, path) => r.LoadSheet(path)))
             .Add(new ContentKind("animator", ContentKind.In("Anim/", ".json"), static (r, path) => r.LoadController(path)))
             .Add(new ContentKind("material", ContentKind.In("Materials/", ".json"), static (r, path) => r.LoadMaterial(path)))

@@ -95,7 +95,7 @@ public sealed class FileHandlerTests : IDisposable
     public static TheoryData<string> BadFiles =>
     [
         "invalid json", "wrong type", "wrong type deep inside", "unknown enemy type", "truncated to half", "one byte short",
-        "cut inside a string", "member missing", "nested member missing", "empty", "only spaces", "binary junk", "zeros",
+        "cut inside a string", "empty", "only spaces", "binary junk", "zeros",
         "utf-16", "array", "deep nesting", "over the size limit", "trailing text",
     ];
 
@@ -104,13 +104,84 @@ public sealed class FileHandlerTests : IDisposable
     public void BadFilesReadAsNoneWithOneLogLine(string kind)
     {
         Directory.CreateDirectory(_folder.PathOf("Data1"));
-        File.WriteAllBytes(_folder.PathOf("Data1/Level7"), BadFile(kind));
+        byte[] bad = BadFile(kind);
+        File.WriteAllBytes(_folder.PathOf("Data1/Level7"), bad);
 
         Assert.Null(FileHandler.Load<LevelData>("Data1", "Level7"));
 
         var line = Assert.Single(_log.Lines);
         Assert.StartsWith(LoadError, line.Message);
         Assert.Equal(LogType.Error, line.Type);
+
+        // Set aside whole before a save can write over it.
+        Assert.Contains("Level7.broken", line.Message);
+        Assert.False(File.Exists(_folder.PathOf("Data1/Level7")));
+        Assert.Equal(bad, File.ReadAllBytes(_folder.PathOf("Data1/Level7.broken")));
+        Assert.True(FileHandler.IsSetAside("Data1", "Level7"));
+    }
+
+    [Theory]
+    [InlineData("member missing", "stoneDoorData")]
+    [InlineData("nested member missing", "isElite")]
+    public void AWholeRecordMissingMembersKeepsWhatItHasWithOneWarning(string kind, string member)
+    {
+        Directory.CreateDirectory(_folder.PathOf("Data1"));
+        File.WriteAllBytes(_folder.PathOf("Data1/Level7"), BadFile(kind));
+
+        LevelData? back = FileHandler.Load<LevelData>("Data1", "Level7");
+
+        Assert.NotNull(back);
+        Assert.Equal([true], back.allKey);
+        Assert.Single(back.allEnemy);
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogType.Warning, line.Type);
+        Assert.StartsWith("读取警告：<<Data1/Level7", line.Message);
+        Assert.Contains(member, line.Message);
+        Assert.True(File.Exists(_folder.PathOf("Data1/Level7")));
+    }
+
+    [Fact]
+    public void OnlyTheNewestBrokenCopiesAreKept()
+    {
+        Directory.CreateDirectory(_folder.PathOf("Data1"));
+        for (int i = 0; i < FileHandler.KeptBroken + 2; i++)
+        {
+            File.WriteAllText(_folder.PathOf("Data1/MainData"), "broken " + i);
+            Assert.Null(FileHandler.Load<MainData>("Data1", "MainData"));
+        }
+
+        Assert.Equal("broken 4", File.ReadAllText(_folder.PathOf("Data1/MainData.broken")));
+        Assert.Equal("broken 3", File.ReadAllText(_folder.PathOf("Data1/MainData.broken.1")));
+        Assert.Equal("broken 2", File.ReadAllText(_folder.PathOf("Data1/MainData.broken.2")));
+        Assert.Equal(["MainData.broken", "MainData.broken.1", "MainData.broken.2"], Directory.GetFileSystemEntries(_folder.PathOf("Data1")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        // The next save writes a fresh file beside them, and the slot no longer counts as damaged.
+        FileHandler.Save("Data1", "MainData", new MainData { isNew = false });
+        Assert.NotNull(FileHandler.Load<MainData>("Data1", "MainData"));
+        Assert.False(FileHandler.IsSetAside("Data1", "MainData"));
+        Assert.True(File.Exists(_folder.PathOf("Data1/MainData.broken")));
+    }
+
+    [Fact]
+    public void AFolderWhereTheFileShouldBeIsAReadErrorAndMakesWayForTheNextSave()
+    {
+        Directory.CreateDirectory(_folder.PathOf("Data1/MainData/inside"));
+
+        Assert.Null(FileHandler.Load<MainData>("Data1", "MainData"));
+
+        var line = Assert.Single(_log.Lines);
+        Assert.StartsWith(LoadError, line.Message);
+        Assert.Contains("folder", line.Message);
+        Assert.True(Directory.Exists(_folder.PathOf("Data1/MainData.broken/inside")));
+        FileHandler.Save("Data1", "MainData", new MainData { isNew = false, coin = 3 });
+        Assert.Equal(3f, FileHandler.Load<MainData>("Data1", "MainData")!.coin);
+    }
+
+    [Fact]
+    public void AFolderIsFlushedToTheDisk()
+    {
+        Assert.True(DirectorySync.Flush(_folder.PathOf(".")));
+        Assert.False(DirectorySync.Flush(_folder.PathOf("nowhere")));
     }
 
     [Theory]
