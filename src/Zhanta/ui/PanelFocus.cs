@@ -35,7 +35,10 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
     /// <summary>True while the keys act on the panel's focus rather than on the floor (arrows, Enter, Esc).</summary>
     public bool HasFocusOnFloor => Focused is not null && _panel is GamePanel;
 
-    /// <summary>The topmost open panel that has a widget to press: the last one drawn, Black over Tip over Panel.</summary>
+    /// <summary>
+    /// The topmost open panel that has a widget to press: the last one drawn, Black over Tip over Panel. A panel that
+    /// catches the pointer but offers nothing to press (a dialogue, the fade) hides the ones below it: then none.
+    /// </summary>
     public static BasePanel? TopmostPanel()
     {
         foreach (PanelType layerType in new[] { PanelType.Black, PanelType.Tip, PanelType.Panel })
@@ -56,6 +59,11 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
                 if (FocusTargets.Of(panel).Count > 0)
                 {
                     return panel;
+                }
+
+                if (CatchesPointer(child))
+                {
+                    return null;
                 }
             }
         }
@@ -153,16 +161,10 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
             }
         }
 
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
+        // Without a focus Enter and Space are left to the panel (a dialogue goes on with them).
+        if ((Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) && Focused is not null)
         {
-            if (Focused is null)
-            {
-                Step(1);
-            }
-            else
-            {
-                PressAsTap(Focused);
-            }
+            PressAsTap(Focused);
         }
     }
 
@@ -177,6 +179,32 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
         {
             gm.canOprateNum--;
         }
+    }
+
+    private static bool CatchesPointer(Node node)
+    {
+        if (!node.ActiveSelf)
+        {
+            return false;
+        }
+
+        foreach (Behaviour behaviour in node.Behaviours)
+        {
+            if (behaviour is Graphic { RaycastTarget: true } && behaviour.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        foreach (Node child in node.Children)
+        {
+            if (CatchesPointer(child))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static BasePanel? OwnerOf(Node item)

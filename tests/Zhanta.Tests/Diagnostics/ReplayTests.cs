@@ -5,8 +5,8 @@ using Zhanta.Platform;
 namespace Zhanta.Tests.Diagnostics;
 
 /// <summary>
-/// Recordings: a scripted play with pickups, battles, the monster manual, a death and its revival and two floor
-/// changes is recorded, replayed on another data folder with another seed, and ends in the same state.
+/// Recordings: a scripted play with pickups, battles, a shop, an undo, the monster manual, a death and its revival
+/// and floor changes is recorded, replayed on another data folder with another seed, and ends in the same state.
 /// </summary>
 [Collection("Game")]
 public sealed class ReplayTests : IDisposable
@@ -21,6 +21,24 @@ public sealed class ReplayTests : IDisposable
         wait 3
         click NewGamePanel/Close
         wait 0.5
+        floor 1
+        wait 0.3
+        tap 6 4
+        wait 30
+        expect enemies.1.isDie == true
+        tap 5 7
+        wait 1.5
+        expect panels contains ShopPanel
+        set GameManager.coin 9
+        click ShopPanel/Item/DamageNum/Buy
+        frames 1
+        click ShopPanel/Item/Hp1/Buy
+        frames 1
+        key Escape
+        frames 2
+        key Z
+        wait 0.5
+        expect GameManager.coin == 7
         floor 6
         wait 0.5
         tap 1 8
