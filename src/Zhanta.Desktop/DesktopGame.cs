@@ -14,10 +14,6 @@ public sealed class DesktopGame : Game
 {
     private const float FrameSeconds = 1f / 60f;
 
-    // A remembered window size outside these is not a size anyone chose.
-    private const int MinWindow = 200;
-    private const int MaxWindow = 8192;
-
     private readonly GraphicsDeviceManager _graphics;
     private readonly CommandLine _options;
     private readonly string _contentRoot;
@@ -34,7 +30,7 @@ public sealed class DesktopGame : Game
     private TextRenderer? _text;
     private SceneRenderer? _renderer;
     private DesktopAudioOutput? _audio;
-    private Point _windowSize;
+    private WindowMemory? _windowMemory;
     private int _benchmarkLeft;
     private int _warmupLeft;
 
@@ -83,7 +79,12 @@ public sealed class DesktopGame : Game
             return true;
         };
         _session = new GameSession(runtime, _script, _host, Program.Recording(_options, window: true));
-        RestoreWindow();
+        // A benchmark keeps the default window, so its figures compare.
+        if (_options.BenchmarkFrames is null)
+        {
+            _windowMemory = new WindowMemory(_graphics, Window);
+            _windowMemory.Restore();
+        }
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character) && _script is null)
@@ -111,13 +112,7 @@ public sealed class DesktopGame : Game
         _input.Poll(_session.Runtime.World.Input, Viewport(), IsActive && _script is null && _options.BenchmarkFrames is null);
         if (_input.FullScreenRequested)
         {
-            if (!_graphics.IsFullScreen)
-            {
-                _windowSize = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-            }
-
-            _graphics.ToggleFullScreen();
-            RememberWindow();
+            _windowMemory?.ToggleFullScreen();
         }
 
         bool going = _session.Frame(FrameSeconds);
@@ -168,47 +163,11 @@ public sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
-        RememberWindow();
+        _windowMemory?.Remember();
         _session?.Dispose();
         _audio?.Dispose();
         _textures?.Dispose();
         _picture?.Dispose();
-    }
-
-    /// <summary>Full screen and the window's size as this machine last had them (a benchmark keeps the default window).</summary>
-    private void RestoreWindow()
-    {
-        if (_options.BenchmarkFrames is not null)
-        {
-            return;
-        }
-
-        Zhanta.Core.MachineSettings settings = Zhanta.Core.MachineSettings.Current;
-        if (settings.windowWidth >= MinWindow && settings.windowHeight >= MinWindow)
-        {
-            _graphics.PreferredBackBufferWidth = Math.Min(settings.windowWidth, MaxWindow);
-            _graphics.PreferredBackBufferHeight = Math.Min(settings.windowHeight, MaxWindow);
-        }
-
-        _windowSize = new Point(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
-        _graphics.IsFullScreen = settings.fullScreen;
-        _graphics.ApplyChanges();
-    }
-
-    /// <summary>Keeps full screen and, as a window, its size for the next run.</summary>
-    private void RememberWindow()
-    {
-        if (_options.BenchmarkFrames is not null || GraphicsDevice is null)
-        {
-            return;
-        }
-
-        if (!_graphics.IsFullScreen)
-        {
-            _windowSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
-        }
-
-        Zhanta.Core.MachineSettings.SetWindow(_graphics.IsFullScreen, _windowSize.X, _windowSize.Y);
     }
 
     private void CountBenchmarkFrame()

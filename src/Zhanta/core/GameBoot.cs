@@ -38,6 +38,7 @@ public static class GameBoot
         runtime.World.CreateNode("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
         runtime.World.CreateNode("PanelFocus").AddComponent<PanelFocus>();
         runtime.World.CreateNode("UndoHistory").AddComponent<UndoHistory>();
+        runtime.World.CreateNode("ConsolePointer").AddComponent<ConsolePointer>();
         ScriptPanels.Open = OpenPanels;
     }
 

@@ -156,11 +156,7 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
 
     protected internal override void OnEnable() => Log.MessageReceived += LogMessage;
 
-    protected internal override void OnDisable()
-    {
-        Log.MessageReceived -= LogMessage;
-        Input.PointerHeldByOverlay = false;
-    }
+    protected internal override void OnDisable() => Log.MessageReceived -= LogMessage;
 
     protected internal override void Update()
     {
@@ -168,8 +164,5 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
         {
             isShow = !isShow;
         }
-
-        // While the console is open the pointer is its own: taps do not walk the hero underneath.
-        Input.PointerHeldByOverlay = isShow;
     }
 }
