@@ -175,6 +175,25 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.Equal((7, 1), _tower.HeroCell);
     }
 
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void ADialogueEndedByAKeyLeavesNoTapSwallowed(Key key)
+    {
+        PanelManager.Close("MainPanel");
+        PanelManager.Open<Zhanta.Encounters.SayPanel>(new Zhanta.Encounters.SayData { myName = "路人", type = Zhanta.Encounters.SayType.Npc, data = ["0|你好。"] });
+        _tower.Game.Wait(1.1f);
+        Press(key);
+        _tower.Game.Wait(0.2f);
+        Assert.False(PanelManager.IsOpen("SayPanel"));
+        Assert.True(_tower.Gm.canOprate);
+        Assert.Equal(0, _tower.Gm.canOprateNum);
+
+        (int x, int y) = _tower.HeroCell;
+        _tower.TapCell(x + 1, y);
+        Assert.True(_tower.WaitUntil(() => _tower.HeroCell == (x + 1, y), 2f), "the first tap after the dialogue walks");
+    }
+
     [Fact]
     public void APanelNobodyToldTheFocusAboutGetsItToo()
     {
