@@ -161,6 +161,7 @@ public sealed class UndoHistory : Behaviour
         return new UndoPoint
         {
             Floor = gm.currLevelId,
+            MainWithoutClocks = UndoPoint.WithoutClocks(main),
             HeroCell = StandingCell(hero),
             HeroDir = hero.aniDir,
             Main = main,
@@ -226,9 +227,12 @@ public sealed class UndoHistory : Behaviour
         string levelFile = Path.Combine(slot, SaveManager.LevelFile(point.Floor));
         UndoPoint.WriteFile(levelFile, point.Level);
 
+        // The play time is the time played: it runs on through an undo.
+        float played = gm.gameTimer;
         saves.mainData = UndoPoint.Record<MainData>(point.Main);
         saves.SeekMainDataInterface();
         saves.GetMainDataInterface();
+        gm.gameTimer = played;
         saves.artifactData = UndoPoint.Record<ArtifactData>(point.Artifact);
         saves.SeekArtifactDataInterface();
         saves.GetArtifactInterface();

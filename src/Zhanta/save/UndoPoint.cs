@@ -19,6 +19,9 @@ public sealed class UndoPoint
 
     public required byte[] Main { get; init; }
 
+    /// <summary>The main record with its clocks (play time, blood moon, the body's revival) at 0, to compare states by.</summary>
+    public required byte[] MainWithoutClocks { get; init; }
+
     public required byte[] Artifact { get; init; }
 
     public required byte[] Achi { get; init; }
@@ -34,24 +37,33 @@ public sealed class UndoPoint
     /// <summary>Each file of the slot folder by name, as it lay on disk.</summary>
     public required IReadOnlyDictionary<string, byte[]> Files { get; init; }
 
-    /// <summary>Whether the game's state is the same in both (the disk and the records, not the hero's cell).</summary>
-    public bool SameStateAs(UndoPoint other)
+    /// <summary>
+    /// Whether the game is the same in both: the floor and every record. The files on disk are left out: a save
+    /// writes what the records already hold, which is no action of the player's.
+    /// </summary>
+    public bool SameStateAs(UndoPoint other) =>
+        Floor == other.Floor && Same(MainWithoutClocks, other.MainWithoutClocks) && Same(Artifact, other.Artifact) && Same(Achi, other.Achi)
+        && Same(Level, other.Level) && Same(Random, other.Random);
+
+    /// <summary>
+    /// A main record's text with the clocks that run by themselves set to 0: two moments of standing still are the
+    /// same game, though the clocks moved between them.
+    /// </summary>
+    public static byte[] WithoutClocks(byte[] main)
     {
-        if (Floor != other.Floor || !Same(Main, other.Main) || !Same(Artifact, other.Artifact) || !Same(Achi, other.Achi)
-            || !Same(Level, other.Level) || !Same(Random, other.Random) || Files.Count != other.Files.Count)
+        if (Record<MainData>(main) is not MainData data)
         {
-            return false;
+            return main;
         }
 
-        foreach ((string name, byte[] bytes) in Files)
+        data.gameTimer = 0;
+        data.bloodMoonTimer = 0;
+        if (data.playerDieData is PlayerDieData body)
         {
-            if (!other.Files.TryGetValue(name, out byte[]? theirs) || !Same(bytes, theirs))
-            {
-                return false;
-            }
+            body.dieTimer = 0;
         }
 
-        return true;
+        return Text(data);
     }
 
     /// <summary>The file text of a record, as the save files hold it.</summary>

@@ -78,6 +78,42 @@ public sealed class UndoPropertyTests
     }
 
     [Fact]
+    public void WhatChangedNothingIsPassedOverAndThePlayTimeRunsOn()
+    {
+        using var tower = new TowerGame();
+        tower.Enter(1);
+        EnterAsTheFadeDoes();
+        tower.Gm.ChangeDamage(400);
+        tower.Gm.ChangeArmor(300);
+        Dictionary<string, byte[]> before = SavedState(tower);
+        var random = new Random(11);
+        Dictionary<string, byte[]> now = before;
+        for (int i = 0; i < 30 && Same(now, before); i++)
+        {
+            TryAct(tower, random);
+            now = SavedState(tower);
+        }
+
+        Assert.False(Same(now, before), "an action changed the game");
+
+        // Time passes, and the manual opens and closes: points that change nothing but the clocks.
+        tower.Game.Wait(3f);
+        PanelManager.Open<Zhanta.Combat.SceneEnemyPanel>();
+        tower.Game.Frame();
+        PanelManager.Close("SceneEnemyPanel");
+        tower.Gm.canOprate = true;
+        tower.Gm.canOprateNum = 0;
+        tower.Game.Wait(1f);
+        float played = tower.Gm.gameTimer;
+
+        Assert.True(UndoHistory.instance!.Undo());
+        Assert.True(tower.WaitUntil(() => !UndoHistory.instance.IsRestoring, 2f));
+        Assert.True(tower.Gm.gameTimer >= played, "the play time is not taken back");
+        Dictionary<string, byte[]> after = SavedState(tower);
+        Assert.True(Same(after, before), "one undo takes back the action, not the wait or the manual");
+    }
+
+    [Fact]
     public void ADeathClearsTheHistoryAndNothingIsTakenBackDuringABattle()
     {
         using var tower = new TowerGame();
