@@ -63,14 +63,9 @@ public sealed class KeyboardShortcuts : Behaviour
 
     private void PressFloorKeys()
     {
-        if (!OnFloor() || PanelManager.Get<GamePanel>()?.item is not Node hud)
-        {
-            return;
-        }
-
         foreach ((Key key, string widget) in FloorKeys)
         {
-            if (Input.GetKeyDown(key) && hud.Find(widget) is Node target && FocusTargets.IsPressable(target))
+            if (Input.GetKeyDown(key) && OnFloor() && PanelManager.Get<GamePanel>()?.item?.Find(widget) is Node target && FocusTargets.IsPressable(target))
             {
                 PanelFocus.PressAsTap(target);
                 return;

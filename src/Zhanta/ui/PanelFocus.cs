@@ -21,6 +21,10 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
         (Key.Up, new Vector2(0, -1)), (Key.Down, new Vector2(0, 1)), (Key.Left, new Vector2(-1, 0)), (Key.Right, new Vector2(1, 0)),
     ];
 
+    private static readonly PanelType[] s_layersTopFirst = [PanelType.Black, PanelType.Tip, PanelType.Panel];
+
+    private static readonly Key[] s_focusKeys = [Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.Space, Key.Escape];
+
     private BasePanel? _panel;
     private bool _typing;
 
@@ -41,7 +45,7 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
     /// </summary>
     public static BasePanel? TopmostPanel()
     {
-        foreach (PanelType layerType in new[] { PanelType.Black, PanelType.Tip, PanelType.Panel })
+        foreach (PanelType layerType in s_layersTopFirst)
         {
             if (!PanelManager.panelPos.TryGetValue(layerType, out Node? layer))
             {
@@ -107,6 +111,13 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
 
     protected internal override void Update()
     {
+        // Nothing to follow until a key of the focus is pressed: frames without one cost nothing.
+        if (Focused is null && !AnyFocusKeyDown())
+        {
+            _typing = Input.FocusedField is not null;
+            return;
+        }
+
         BasePanel? top = TopmostPanel();
         if (top != _panel || Input.PointerWentDown || (Focused is not null && !FocusTargets.IsPressable(Focused)))
         {
@@ -179,6 +190,19 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
         {
             gm.canOprateNum--;
         }
+    }
+
+    private bool AnyFocusKeyDown()
+    {
+        foreach (Key key in s_focusKeys)
+        {
+            if (Input.GetKeyDown(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool CatchesPointer(Node node)

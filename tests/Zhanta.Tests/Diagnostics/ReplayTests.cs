@@ -146,6 +146,25 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void AReplayFolderThatCannotBeWrittenStopsTheRecordingNotTheGame()
+    {
+        using var game = new TestGame(seed: 5);
+        // A file where the folder should be.
+        File.WriteAllText(Path.Combine(game.DataRoot, ReplayFolder.FolderName), "not a folder");
+        Run(game, """
+            click MainPanel/StartGame
+            wait 0.2
+            click ChooseDataPanel/Data2
+            click ChooseDataPanel/Enter
+            wait 0.2
+            click BanPanel/Enter
+            wait 3
+            expect floor == 0
+            expect log contains 回放无法写入
+            """, new RecordingOptions(null, KeepReplays: true));
+    }
+
+    [Fact]
     public void OnlyTheNewestPlaysAreKept()
     {
         for (int i = 0; i < ReplayFolder.Kept + 3; i++)

@@ -59,7 +59,7 @@ public sealed class ReplayRecorder : IDisposable
     {
         foreach (ReplayRecorder recorder in s_recorders.ToArray())
         {
-            recorder.OnSlotEntering(slot);
+            recorder.Guard(() => recorder.OnSlotEntering(slot));
         }
     }
 
@@ -70,7 +70,7 @@ public sealed class ReplayRecorder : IDisposable
         {
             if (recorder.Span == RecordingSpan.OnePlay)
             {
-                recorder.Finish();
+                recorder.Guard(recorder.Finish);
             }
         }
     }
@@ -78,11 +78,14 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>Writes the input the frame just run was given; the host calls it after every frame.</summary>
     public void AfterFrame()
     {
-        if (!IsRecording)
+        if (IsRecording)
         {
-            return;
+            Guard(WriteFrame);
         }
+    }
 
+    private void WriteFrame()
+    {
         int frame = _runtime.World.Time.FrameCount;
         if (frame == _skipFrame)
         {
@@ -135,11 +138,34 @@ public sealed class ReplayRecorder : IDisposable
 
     public void Dispose()
     {
-        Finish();
+        Guard(Finish);
         _done = true;
         _runtime.Paused -= OnPaused;
         ScriptRunner.TesterCommandRan -= OnTesterCommand;
         s_recorders.Remove(this);
+    }
+
+    /// <summary>A recording that cannot be written stops, with one log line; the game goes on as if none were made.</summary>
+    private void Guard(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("回放无法写入：" + e.Message);
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+
+            _writer = null;
+            _done = true;
+        }
     }
 
     private void OnSlotEntering(int slot)
@@ -179,9 +205,12 @@ public sealed class ReplayRecorder : IDisposable
             return;
         }
 
-        Advance(_runtime.World.Time.FrameCount);
-        _writer!.WriteLine(command.Name + " " + string.Join(' ', command.Args));
-        _writer.Flush();
+        Guard(() =>
+        {
+            Advance(_runtime.World.Time.FrameCount);
+            _writer!.WriteLine(command.Name + " " + string.Join(' ', command.Args));
+            _writer.Flush();
+        });
     }
 
     private void OnPaused(bool paused)
@@ -191,9 +220,12 @@ public sealed class ReplayRecorder : IDisposable
             return;
         }
 
-        Advance(_runtime.World.Time.FrameCount);
-        _writer!.WriteLine(Line("pause", paused ? 1 : 0));
-        _writer.Flush();
+        Guard(() =>
+        {
+            Advance(_runtime.World.Time.FrameCount);
+            _writer!.WriteLine(Line("pause", paused ? 1 : 0));
+            _writer.Flush();
+        });
     }
 
     /// <summary>The slot's folder as it lies now, file by file: the replay makes its own folder hold exactly these.</summary>
