@@ -80,9 +80,9 @@ public sealed class DesktopGame : Game
         };
         _session = new GameSession(runtime, _script, _host, Program.Recording(_options, window: true));
         // A benchmark keeps the default window, so its figures compare.
+        _windowMemory = new WindowMemory(_graphics, Window, GraphicsDevice);
         if (_options.BenchmarkFrames is null)
         {
-            _windowMemory = new WindowMemory(_graphics, Window);
             _windowMemory.Restore();
         }
         Window.TextInput += (_, e) =>
@@ -110,12 +110,14 @@ public sealed class DesktopGame : Game
 
         // A script's input is the whole input: real devices are only read in normal play.
         _input.Poll(_session.Runtime.World.Input, Viewport(), IsActive && _script is null && _options.BenchmarkFrames is null);
-        if (_input.FullScreenRequested)
+        bool going = _session.Frame(FrameSeconds);
+
+        // The keys reach the game first, from the devices or from a script, and the window follows what it saw.
+        if (FullScreenKeys.Requested(_session.Runtime.World.Input))
         {
             _windowMemory?.ToggleFullScreen();
         }
 
-        bool going = _session.Frame(FrameSeconds);
         if (!going && _options.BenchmarkFrames is null)
         {
             ExitCode = _session.ExitCode;
@@ -163,7 +165,10 @@ public sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
-        _windowMemory?.Remember();
+        if (_options.BenchmarkFrames is null)
+        {
+            _windowMemory?.Remember();
+        }
         _session?.Dispose();
         _audio?.Dispose();
         _textures?.Dispose();

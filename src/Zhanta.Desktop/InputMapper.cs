@@ -16,9 +16,6 @@ public sealed class InputMapper
 
     private MouseState _lastMouse;
 
-    /// <summary>True in the frame full screen was asked for (F11, or Alt+Enter).</summary>
-    public bool FullScreenRequested { get; private set; }
-
     private KeyboardState _lastKeys;
 
     /// <summary>Reads the devices and queues what changed since the last frame.</summary>
@@ -62,23 +59,19 @@ public sealed class InputMapper
             }
         }
 
-        bool alt = keys.IsKeyDown(XKeys.LeftAlt) || keys.IsKeyDown(XKeys.RightAlt);
-        FullScreenRequested = Pressed(keys, XKeys.F11) || (alt && Pressed(keys, XKeys.Enter));
         _lastMouse = mouse;
         _lastKeys = keys;
     }
 
-    private bool Pressed(KeyboardState keys, XKeys key) => keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key);
-
-    /// <summary>The named keys, then every letter A–Z under its own name.</summary>
+    /// <summary>The named keys, then every letter A–Z under its own name; either Alt is the game's Alt.</summary>
     private static (XKeys Xna, PKey Key)[] BuildKeys()
     {
         var keys = new List<(XKeys, PKey)>
         {
             (XKeys.F1, PKey.F1), (XKeys.F11, PKey.F11), (XKeys.Escape, PKey.Escape), (XKeys.Enter, PKey.Enter),
             (XKeys.Space, PKey.Space), (XKeys.Back, PKey.Backspace), (XKeys.Up, PKey.Up), (XKeys.Down, PKey.Down),
-            (XKeys.Left, PKey.Left), (XKeys.Right, PKey.Right), (XKeys.LeftAlt, PKey.LeftAlt), (XKeys.Tab, PKey.Tab),
-            (XKeys.LeftShift, PKey.LeftShift), (XKeys.RightShift, PKey.RightShift),
+            (XKeys.Left, PKey.Left), (XKeys.Right, PKey.Right), (XKeys.LeftAlt, PKey.LeftAlt), (XKeys.RightAlt, PKey.LeftAlt),
+            (XKeys.Tab, PKey.Tab), (XKeys.LeftShift, PKey.LeftShift), (XKeys.RightShift, PKey.RightShift),
         };
         for (char letter = 'A'; letter <= 'Z'; letter++)
         {

@@ -25,20 +25,27 @@ public static class Program
             return 2;
         }
 
-        string dataRoot = options.DataDir is string dir ? Path.GetFullPath(dir) : DefaultDataRoot();
-
         // A replay writes the slot it plays; without a data folder of its own it plays in a scratch one, so that
         // the player's own slots are never overwritten by it.
-        if (options.DataDir is null && script is not null && ReplayCommands.WritesSlots(script))
+        string? chosen = options.DataDir;
+        if (chosen is null && script is not null && ReplayCommands.WritesSlots(script))
         {
-            dataRoot = Path.Combine(Path.GetTempPath(), "zhanta-replay-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Console.Error.WriteLine("回放使用临时数据文件夹：" + dataRoot);
+            chosen = Path.Combine(Path.GetTempPath(), "zhanta-replay-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Console.Error.WriteLine("回放使用临时数据文件夹：" + chosen);
         }
+
+        // A data folder that cannot hold saves is refused before the game starts, not found out at the first save.
+        if (DataFolder.Prepare(chosen ?? DefaultDataRoot(), out string folderError) is not string dataRoot)
+        {
+            Console.Error.WriteLine(folderError);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
         int seed = options.Seed ?? Environment.TickCount;
         try
         {
             string content = ContentLocator.Find();
-            Directory.CreateDirectory(dataRoot);
             return options.Headless ? RunHeadless(options, content, dataRoot, seed, script) : RunWindow(options, content, dataRoot, seed, script);
         }
         catch (Exception e)

@@ -1,11 +1,14 @@
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Zhanta.Core;
 
 namespace Zhanta.Desktop;
 
 /// <summary>
-/// Full screen and the window's size, kept in the machine settings: put back when the window opens, kept when
-/// full screen is switched and when the game closes.
+/// Full screen and the window's size. Full screen covers the whole display at its own size, without changing the
+/// display's mode, and the picture is letterboxed into it like into any window; back in a window, the window has
+/// its old size again. Both are kept in the machine settings: put back when the window opens, kept when full screen
+/// is switched and when the game closes.
 /// </summary>
 public sealed class WindowMemory
 {
@@ -15,12 +18,14 @@ public sealed class WindowMemory
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly GameWindow _window;
-    private Point _windowed;
+    private readonly GraphicsDevice _device;
+    private Point _windowed = new(Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight);
 
-    public WindowMemory(GraphicsDeviceManager graphics, GameWindow window)
+    public WindowMemory(GraphicsDeviceManager graphics, GameWindow window, GraphicsDevice device)
     {
         _graphics = graphics;
         _window = window;
+        _device = device;
     }
 
     /// <summary>The window as this machine last had it.</summary>
@@ -29,20 +34,38 @@ public sealed class WindowMemory
         MachineSettings settings = MachineSettings.Current;
         if (settings.windowWidth >= MinSize && settings.windowHeight >= MinSize)
         {
-            _graphics.PreferredBackBufferWidth = Math.Min(settings.windowWidth, MaxSize);
-            _graphics.PreferredBackBufferHeight = Math.Min(settings.windowHeight, MaxSize);
+            _windowed = new Point(Math.Min(settings.windowWidth, MaxSize), Math.Min(settings.windowHeight, MaxSize));
         }
 
-        _windowed = new Point(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
-        _graphics.IsFullScreen = settings.fullScreen;
+        if (settings.fullScreen)
+        {
+            EnterFullScreen();
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowed.X;
+            _graphics.PreferredBackBufferHeight = _windowed.Y;
+        }
+
         _graphics.ApplyChanges();
     }
 
     /// <summary>Switches full screen (F11, Alt+Enter) and keeps the choice.</summary>
     public void ToggleFullScreen()
     {
-        NoteWindowedSize();
-        _graphics.ToggleFullScreen();
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowed.X;
+            _graphics.PreferredBackBufferHeight = _windowed.Y;
+        }
+        else
+        {
+            NoteWindowedSize();
+            EnterFullScreen();
+        }
+
+        _graphics.ApplyChanges();
         Remember();
     }
 
@@ -51,6 +74,15 @@ public sealed class WindowMemory
     {
         NoteWindowedSize();
         MachineSettings.SetWindow(_graphics.IsFullScreen, _windowed.X, _windowed.Y);
+    }
+
+    private void EnterFullScreen()
+    {
+        DisplayMode display = _device.Adapter.CurrentDisplayMode;
+        _graphics.HardwareModeSwitch = false;
+        _graphics.IsFullScreen = true;
+        _graphics.PreferredBackBufferWidth = display.Width;
+        _graphics.PreferredBackBufferHeight = display.Height;
     }
 
     private void NoteWindowedSize()

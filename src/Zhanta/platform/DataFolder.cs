@@ -34,6 +34,39 @@ public sealed class DataFolder
     public static string DefaultRoot() =>
         Path.Join(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "zhanta");
 
+    /// <summary>
+    /// Makes sure <paramref name="root"/> can be the data folder: a folder that exists or can be created, not a
+    /// file and not an empty name. Answers its full path, or none with the reason in <paramref name="error"/>, so
+    /// that the program can refuse to start instead of failing at the first save.
+    /// </summary>
+    public static string? Prepare(string root, out string error)
+    {
+        if (string.IsNullOrWhiteSpace(root))
+        {
+            error = "the data folder needs a name (--data-dir \"\" names none)";
+            return null;
+        }
+
+        try
+        {
+            string full = Path.GetFullPath(root);
+            if (File.Exists(full))
+            {
+                error = $"the data folder \"{full}\" is a file";
+                return null;
+            }
+
+            Directory.CreateDirectory(full);
+            error = string.Empty;
+            return full;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"the data folder \"{root}\" cannot be made: {e.Message}";
+            return null;
+        }
+    }
+
     /// <summary>The path of <paramref name="relativeName"/> ("Data3/Level12"), or null with one log line.</summary>
     public string? GetPath(string relativeName) => Logged(TryGetPath(relativeName, out string path, out string error), path, error);
 

@@ -173,7 +173,9 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
         }
 
         // Without a focus Enter and Space are left to the panel (a dialogue goes on with them).
-        if ((Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) && Focused is not null)
+        // Alt+Enter is the window's full screen, not a press.
+        bool enter = Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.LeftAlt);
+        if ((enter || Input.GetKeyDown(Key.Space)) && Focused is not null)
         {
             PressAsTap(Focused);
         }

@@ -1,3 +1,4 @@
+using Zhanta.Combat;
 using Zhanta.Platform;
 using Zhanta.Progression;
 using Zhanta.World;
@@ -48,8 +49,9 @@ public sealed class ContentLinter
             .Add(new ContentKind("animator", ContentKind.In("Anim/", ".json"), static (r, path) => r.LoadController(path)))
             .Add(new ContentKind("material", ContentKind.In("Materials/", ".json"), static (r, path) => r.LoadMaterial(path)))
             .Add(new ContentKind("floor list", static file => file == FloorListCheck.Path, FloorListCheck.Check))
-            .Add(new ContentKind("talisman table", static file => file == TurnManager.DefaultTable + ".json", static (r, path) => ContentTable.Load<TurnDatas>(r, path, static row => row.myName)))
-            .Add(new ContentKind("artifact table", static file => file == ArtifactManager.DefaultTable + ".json", static (r, path) => ContentTable.Load<ArtifactDatas>(r, path, static row => row.myName)));
+            .Add(new ContentKind("talisman table", static file => file == TurnManager.DefaultTable + ".json", TableFigureCheck.Talismans))
+            .Add(new ContentKind("artifact table", static file => file == ArtifactManager.DefaultTable + ".json", TableFigureCheck.Artifacts))
+            .Add(new ContentKind("enemy table", static file => file == EnemyTable.Path + ".json", TableFigureCheck.Enemies));
 
     /// <summary>Adds a kind of file; kinds are asked in the order added, and before layouts.</summary>
     /// <summary>Resources as the booted game has them, with the loaders it registers (floors from Tiled maps).</summary>

@@ -21,6 +21,10 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("expect frame ~ 3", 1, "unknown operator")]
     [InlineData("click MainPanel", 1, "PANEL/PATH")]
     [InlineData("frames -1", 1, "negative")]
+    [InlineData("frames 5184001", 1, "more than a day")]
+    [InlineData("wait 1\nwait 86400.5", 2, "more than a day")]
+    [InlineData("wait 1e30", 1, "more than a day")]
+    [InlineData("hold 1 1 90000", 1, "more than a day")]
     public void ABadScriptNamesItsLine(string script, int line, string reason)
     {
         ScriptException e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(script));
@@ -126,6 +130,55 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Contains("\"frame\": 3", json, StringComparison.Ordinal);
         Assert.Contains("\"panels\": [", json, StringComparison.Ordinal);
         Assert.Contains("\"GameManager\": {", json, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ADayOfFramesIsStillAScript()
+    {
+        Assert.Single(ScriptParser.Parse("frames 5184000"));
+        Assert.Single(ScriptParser.Parse("wait 86400"));
+    }
+
+    [Fact]
+    public void ADumpIntoAFolderNotMadeYetMakesIt()
+    {
+        string file = Path.Combine(_game.DataRoot, "out", "run1", "start.json");
+
+        Assert.Equal(ScriptOutcome.Completed, Run($"frames 1\ndump {file}"));
+
+        Assert.Equal(1, System.Text.Json.JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("frame").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("key F11", true)]
+    [InlineData("key Enter", false)]
+    [InlineData("key Escape", false)]
+    public void AScriptsKeyAsksTheWindowForFullScreenAsTheRealKeyDoes(string command, bool asked)
+    {
+        var seen = new List<bool>();
+        var host = new TextScriptHost(_out, _error);
+        using var session = new GameSession(_game.Runtime, ScriptParser.Parse(command + "\nframes 2"), host);
+        while (session.Frame(HeadlessHost.FrameSeconds))
+        {
+            seen.Add(FullScreenKeys.Requested(_game.Runtime.World.Input));
+        }
+
+        // Once, in the frame the key went down.
+        Assert.Equal(asked ? 1 : 0, seen.Count(static s => s));
+    }
+
+    [Fact]
+    public void AltAndEnterTogetherAskForFullScreen()
+    {
+        Input input = _game.Runtime.World.Input;
+        input.Queue(InputCommand.Press(Key.LeftAlt));
+        _game.Frame();
+        Assert.False(FullScreenKeys.Requested(input));
+        input.Queue(InputCommand.Press(Key.Enter));
+        _game.Frame();
+        Assert.True(FullScreenKeys.Requested(input));
+        _game.Frame();
+        Assert.False(FullScreenKeys.Requested(input));
     }
 
     private ScriptOutcome Run(string script, Action<TestGame>? prepare = null)

@@ -59,6 +59,27 @@ public static class ScriptParser
         return commands;
     }
 
+    private static void SecondsWithinADay(int line, float seconds)
+    {
+        if (seconds > MaxFrames / 60.0)
+        {
+            throw new ScriptException(line, $"{seconds.ToString(CultureInfo.InvariantCulture)} s is more than a day");
+        }
+    }
+
+    private static void WithinADay(int line, int frames)
+    {
+        if (frames < 0)
+        {
+            throw new ScriptException(line, "a count cannot be negative");
+        }
+
+        if (frames > MaxFrames)
+        {
+            throw new ScriptException(line, $"{frames} frames is more than a day ({MaxFrames} frames)");
+        }
+    }
+
     public static float Seconds(ScriptCommand command, int index)
     {
         if (!float.TryParse(command.Arg(index), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s < 0 || float.IsInfinity(s))
@@ -79,6 +100,9 @@ public static class ScriptParser
         return n;
     }
 
+    /// <summary>The longest a script may wait in one command: a day of frames. More is a typing slip, not a test.</summary>
+    public const int MaxFrames = 24 * 60 * 60 * 60;
+
     private static void Validate(int line, string name, string[] args)
     {
         var probe = new ScriptCommand(line, name, args);
@@ -86,9 +110,11 @@ public static class ScriptParser
         switch (name)
         {
             case "wait":
-                Seconds(probe, 0);
+                SecondsWithinADay(line, Seconds(probe, 0));
                 break;
             case "frames":
+                WithinADay(line, Integer(probe, 0));
+                break;
             case "floor":
                 if (Integer(probe, 0) < 0)
                 {
@@ -103,7 +129,7 @@ public static class ScriptParser
             case "hold":
                 Integer(probe, 0);
                 Integer(probe, 1);
-                Seconds(probe, 2);
+                SecondsWithinADay(line, Seconds(probe, 2));
                 break;
             case "click":
                 if (!args[0].Contains('/', StringComparison.Ordinal))

@@ -135,7 +135,7 @@ public sealed class ScriptRunner : IDisposable
                 TesterCommandRan?.Invoke(c);
                 return [];
             case "dump":
-                File.WriteAllText(c.Arg(0), Snapshot().ToJsonString(s_json));
+                Dump(c.Arg(0));
                 return [];
             case "expect":
                 Expect(c);
@@ -156,6 +156,17 @@ public sealed class ScriptRunner : IDisposable
     }
 
     private JsonObject Snapshot() => StateSnapshot.Build(_runtime, _log);
+
+    // A snapshot into a folder not made yet makes it, as a tester's "dump out/run1/start.json" expects.
+    private void Dump(string file)
+    {
+        if (Path.GetDirectoryName(Path.GetFullPath(file)) is string folder)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        File.WriteAllText(file, Snapshot().ToJsonString(s_json));
+    }
 
     private void Call(int line, string name, string[] args)
     {
