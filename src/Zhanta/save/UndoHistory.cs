@@ -29,6 +29,7 @@ public sealed class UndoHistory : Behaviour
     private (int X, int Y) _restCell;
     private bool _hasRest;
     private int _recordedFrame = -1;
+    private RandomData? _restoredRandom;
 
     /// <summary>The points kept, oldest first.</summary>
     public IReadOnlyList<UndoPoint> Points => _points;
@@ -38,6 +39,21 @@ public sealed class UndoHistory : Behaviour
 
     /// <summary>Keeps the game as it is now, before an action; does nothing where an action cannot be taken back.</summary>
     public static void BeforeAction() => instance?.Record();
+
+    /// <summary>
+    /// While an undo sets its floor up, the random room reads the record it had in memory at the point, not the
+    /// older one on disk; once.
+    /// </summary>
+    public static RandomData? TakeRestoredRandom()
+    {
+        if (instance is not { IsRestoring: true, _restoredRandom: RandomData record } history)
+        {
+            return null;
+        }
+
+        history._restoredRandom = null;
+        return record;
+    }
 
     /// <summary>Forgets every point (a slot was read, the hero died).</summary>
     public static void Forget() => instance?.Clear();
@@ -239,6 +255,7 @@ public sealed class UndoHistory : Behaviour
         saves.achiData = UndoPoint.Record<AchiData>(point.Achi);
         saves.SeekAchiDataInterface();
         saves.GetAchiInterface();
+        _restoredRandom = UndoPoint.Record<RandomData>(point.Random);
         gm.canOprate = false;
         StartRoutine(FinishRestore(point, levelFile));
     }
@@ -249,14 +266,8 @@ public sealed class UndoHistory : Behaviour
         yield return new WaitForSeconds(SceneItemManager.SetUpDelay);
         yield return null;
         GameManager gm = GameManager.Instance;
-        SaveManager saves = SaveManager.instance!;
         UndoPoint.WriteFile(levelFile, point.Files.GetValueOrDefault(Path.GetFileName(levelFile)));
-        if (point.Random is not null)
-        {
-            saves.randomData = UndoPoint.Record<RandomData>(point.Random);
-            saves.SeekRandomDataInterface();
-            saves.GetRandomInterface();
-        }
+        _restoredRandom = null;
 
         if ((gm.player ?? Player.instance) is Player hero)
         {
