@@ -358,11 +358,18 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler, I
         _dead = true;
         PlaceHere(PoolManager.Instance.GetNormalDieEffect());
         Node.SetActive(false);
-        // A returning enemy and "怨灵" are never recorded as dead: they come back.
-        if (data.myName != "怨灵" && Node.Parent?.GetComponent<CircleObj>() is null)
+        // A returning enemy and "怨灵" are never recorded as dead: they come back. The returning enemy keeps its cell
+        // for the 10 s it is away; "怨灵" comes back only when the floor is entered again, so its cell is free meanwhile
+        // rather than an unseen wall.
+        bool returns = Node.Parent?.GetComponent<CircleObj>() is not null;
+        if (data.myName != "怨灵" && !returns)
         {
             data.isDie = true;
             SceneItemManager.instance?.ReEnemy(Node);
+        }
+
+        if (!returns)
+        {
             SetPosRun();
         }
 

@@ -83,6 +83,16 @@ public sealed class SceneEnemyPanel : BasePanel
             }
         }
 
+        // The enemies of a random enemy room are listed too, each on its own row.
+        if (RandomRoomManager.instance is { type: RoomType.Enemy } room)
+        {
+            foreach (Enemy enemy in room.LivingEnemies())
+            {
+                AddRow(enemy);
+                count++;
+            }
+        }
+
         if (parent?.Rect is UiRect area && parent.GetComponent<GridLayout>() is GridLayout grid)
         {
             float spacing = grid.RowSpacing >= 0 ? grid.RowSpacing : grid.Spacing;

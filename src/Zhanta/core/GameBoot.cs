@@ -14,7 +14,7 @@ public static class GameBoot
 {
     /// <summary>Objects that live for the whole run, created from their templates in this order.</summary>
     public static readonly string[] PersistentObjects =
-        ["Core/ShowLog", "Core/PoolManager", "Core/AudManager", "Core/TipSayManager", "Core/SaveManager", "Core/StairItemManager", "Core/Player", "Core/TurnManager", "Core/ArtifactManager", "Core/AchiManager", "Core/GiftCode", "Core/GameManager"];
+        ["Core/ShowLog", "Core/PoolManager", "Core/AudManager", "Core/TipSayManager", "Core/SaveManager", "Core/StairItemManager", "Core/Player", "Core/TurnManager", "Core/ArtifactManager", "Core/AchiManager", "Core/GiftCode", "Core/BloodOfMoonEvent", "Core/GameManager"];
 
     public static void Start(GameRuntime runtime)
     {

@@ -307,6 +307,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
 
         quitIdLevel = id;
         PanelManager.Open<GamePanel>();
+        Encounters.BloodOfMoonEvent.instance?.Init();
         Hero.OpenFinalSword();
         if (id is >= 61 and <= 80)
         {
@@ -353,6 +354,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         }
 
         currLevelObj.GetComponent<SceneItemManager>()?.SaveData();
+        currLevelObj.GetComponentInChildren<RandomRoomManager>(includeInactive: true)?.SaveData();
         currLevelObj.DestroyImmediate();
         currLevelObj = null;
     }

@@ -69,7 +69,11 @@ public sealed class Door : Behaviour, IPointerUpHandler
             return;
         }
 
-        if (!isRandomDoor)
+        if (isRandomDoor)
+        {
+            Node.Parent?.GetComponent<RandomRoomManager>()?.OpenDoor();
+        }
+        else
         {
             if (SceneItemManager.instance is SceneItemManager floor)
             {

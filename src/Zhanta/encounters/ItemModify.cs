@@ -90,6 +90,9 @@ public sealed class ItemModify : Behaviour
     {
         GameManager gm = GameManager.Instance;
         TipSayManager tips = TipSayManager.Instance;
+
+        // A choice of a random room takes the rest of its set with it once it is gone.
+        RandomRoomManager? room = isChoose ? Node.Parent?.GetComponent<RandomRoomManager>() : null;
         string amount = value.ToString(CultureInfo.InvariantCulture);
         switch (type)
         {
@@ -139,6 +142,8 @@ public sealed class ItemModify : Behaviour
         {
             aud.PlaySceneAud(aud.sceneDic.GetValueOrDefault("金币"), 0.5f);
         }
+
+        room?.CloseAllItem();
     }
 
     // A talisman, an artifact or a collectible lying without a picture of its own shows its icon from the tables.

@@ -14,6 +14,9 @@ public sealed class GiftCode : Behaviour
     /// <summary>The code whose reward gives back every payment with coins (consulted by <see cref="GameManager.ReCoin"/>).</summary>
     public const int EndlessCoinsCode = 9;
 
+    /// <summary>The code that brings on a blood moon at once.</summary>
+    public const int BloodMoonCode = 6;
+
     public static GiftCode? instance;
 
     /// <summary>The codes, index 0 to 11 in the order of their rewards; content.</summary>
@@ -151,6 +154,13 @@ public sealed class GiftCode : Behaviour
                 break;
             case 5:
                 GetCoin();
+                break;
+            case BloodMoonCode:
+                if (Encounters.BloodOfMoonEvent.instance is Encounters.BloodOfMoonEvent moon)
+                {
+                    moon.OpenBloodOfMoon();
+                }
+
                 break;
             case 7:
                 GetSword();

@@ -1,6 +1,7 @@
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.World;
 
 namespace Zhanta.Save;
 
@@ -176,7 +177,17 @@ public sealed class SaveManager : Behaviour
         SeekAchiDataInterface();
         SaveAchiInterface();
         SaveAchiData(slot, "AchiData");
+        if (CurrentRoom(gm) is RandomRoomManager room)
+        {
+            SeekRandomDataInterface();
+            SaveRandomInterface();
+            SaveRandomData(slot, room.FileName);
+        }
     }
+
+    // The random room of the floor now loaded, if it has one.
+    private static RandomRoomManager? CurrentRoom(GameManager gm) =>
+        gm.currLevelObj?.GetComponentInChildren<RandomRoomManager>(includeInactive: true);
 
     /// <summary>After a death: everything back as the slot's last save left it.</summary>
     public void DieLoadData()
@@ -195,6 +206,12 @@ public sealed class SaveManager : Behaviour
         LoadAchiData(slot, "AchiData");
         SeekAchiDataInterface();
         GetAchiInterface();
+        if (CurrentRoom(gm) is RandomRoomManager room)
+        {
+            LoadRandomData(slot, room.FileName);
+            SeekRandomDataInterface();
+            GetRandomInterface();
+        }
     }
 
     /// <summary>Deletes the folder of slot <paramref name="num"/> and everything in it.</summary>

@@ -119,6 +119,18 @@ public sealed class ChooseDataPanel : SlotCardPanel
             hero.oriArmor = hero.armor;
         }
 
+        if (Encounters.BloodOfMoonEvent.instance is Encounters.BloodOfMoonEvent moon)
+        {
+            if (gm.isBloodMoon)
+            {
+                moon.OpenEffect();
+            }
+            else
+            {
+                moon.CloseEffect();
+            }
+        }
+
         Click();
         SaveManager saves = Saves;
         if (saves.mainData is null)

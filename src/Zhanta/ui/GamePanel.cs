@@ -123,6 +123,14 @@ public sealed class GamePanel : BasePanel
 
         mainNameText = Find<Text>("Name/Name");
         compassButton?.AddListener(CompassButton);
+        redTurnButton?.AddListener(RedTurnButton);
+        keyButton?.AddListener(KeyButton);
+        circleButton?.AddListener(CircleButton);
+        stoneButton?.AddListener(StoneButton);
+        flowerButton?.AddListener(FlowerButton);
+        ballButton?.AddListener(BallButton);
+        finalSwordButton?.AddListener(FinalSwordButton);
+        eventButton?.AddListener(EventButton);
         GameManager.Instance.UpdateBoundeUI();
     }
 
@@ -208,11 +216,34 @@ public sealed class GamePanel : BasePanel
         PanelManager.Open<SettingPanel>();
     }
 
+    public void RedTurnButton() => OpenTip("红符");
+
+    public void KeyButton() => OpenTip("生锈的钥匙");
+
+    public void CircleButton() => OpenTip("怨灵珠");
+
+    public void StoneButton() => OpenTip("超脱石");
+
+    public void FlowerButton() => OpenTip("花");
+
+    public void BallButton() => OpenTip("篮球");
+
+    public void FinalSwordButton() => OpenTip("碎剑");
+
+    /// <summary>What the event icon shows: the blood moon while it is up, the sun otherwise.</summary>
+    public void EventButton() => OpenTip(GameManager.Instance.isBloodMoon ? "血月" : "太阳");
+
     public void TeamButton()
     {
     }
 
     public void BagButton()
     {
+    }
+
+    private static void OpenTip(string name)
+    {
+        PanelManager.Open<OtherTipPanel>(name);
+        AudManager.instance?.PlayUI("点击");
     }
 }

@@ -52,7 +52,12 @@ public sealed class MainPanel : BasePanel
         Click();
     }
 
-    public void TipButton() => Click();
+    /// <summary>The guide for a new player.</summary>
+    public void TipButton()
+    {
+        PanelManager.Open<PlayerTipPanel>();
+        Click();
+    }
 
     public void UpdateTipButton()
     {

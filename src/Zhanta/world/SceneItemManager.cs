@@ -326,7 +326,9 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
             return;
         }
 
-        if (ApproachVolume(clickEnemy) is TriggerVolume volume)
+        // A character of no listed kind (a save point) armed its own volume when tapped; it is disarmed all the same,
+        // or walking past it later would set it off without a tap.
+        if ((ApproachVolume(clickEnemy) ?? clickEnemy.GetComponent<Npc>()?.collObj?.GetComponent<TriggerVolume>()) is TriggerVolume volume)
         {
             volume.Enabled = false;
         }
@@ -371,7 +373,8 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
             };
         }
 
-        return null;
+        // Every other character (the altar, the fruit, the gates) has its approach volume too: a new target disarms it.
+        return target.GetComponent<Npc>()?.collObj?.GetComponent<TriggerVolume>();
     }
 
     public void ReDoor(Node door)

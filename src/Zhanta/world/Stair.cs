@@ -47,6 +47,14 @@ public sealed class Stair : Behaviour
             return;
         }
 
+        // The last warning before the keeper's floor, while something can still be saved.
+        if (isUpStair && gm.currLevelId == 59 && !gm.isSavePro && !(gm.unLockLevel.Length > 59 && gm.unLockLevel[59]))
+        {
+            PanelManager.Open<Encounters.Enter60LevelPanel>();
+            hero.StopPlayer();
+            return;
+        }
+
         UndoHistory.BeforeAction();
         if (isSkeQuit)
         {

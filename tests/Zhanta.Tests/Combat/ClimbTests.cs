@@ -30,7 +30,7 @@ public sealed class ClimbTests
         return new ClimbHero(hero.currHp, hero.damage, hero.armor, GameManager.Instance.yellowKeyNum, GameManager.Instance.blueKeyNum, GameManager.Instance.redKeyNum, new HashSet<string>());
     }
 
-    private static List<ClimbHero> CarefulClimb()
+    internal static List<ClimbHero> CarefulClimb()
     {
         var heroes = new List<ClimbHero> { NewGameHero() };
         foreach (ClimbFloor floor in s_floors.Value)

@@ -20,8 +20,8 @@ public static class FloorListCheck
         ["Altar"] = "献祭台",
         ["RandomRoomManager"] = "随机房间",
         ["SavePoint"] = "存储点",
-        ["PoisonFog"] = "毒雾",
-        ["BloodMoonFruit"] = "血月果",
+        ["PoisonItem"] = "毒雾",
+        ["BloodOfMoonItem"] = "血月果",
     };
 
     public static object Check(Resources resources, string path)

@@ -137,6 +137,20 @@ public sealed class CharacterTests : IDisposable
     }
 
     [Fact]
+    public void TappingSomethingElseDisarmsATappedSavePoint()
+    {
+        SavePoint point = _talk.Place<SavePoint>("存储点", (5, 4));
+        TipObj sign = _talk.Place<TipObj>("木牌", (2, 2));
+
+        point.OnPointerDown(new PointerEvent());
+        Assert.True(point.collObj!.GetComponent<TriggerVolume>()!.Enabled);
+        sign.OnPointerDown(new PointerEvent());
+
+        Assert.False(point.collObj!.GetComponent<TriggerVolume>()!.Enabled);
+        Assert.True(sign.collObj!.GetComponent<TriggerVolume>()!.Enabled);
+    }
+
+    [Fact]
     public void APressWhilePlayIsBlockedDoesNotTargetACharacter()
     {
         TipObj sign = _talk.Place<TipObj>("木牌", (5, 4));
@@ -287,21 +301,67 @@ public sealed class CharacterTests : IDisposable
     }
 
     [Fact]
-    public void AGameMachineWithoutTheMiniGamePanelSaysSoInTheLog()
+    public void AGameMachineOpensTheMiniGamePanelOrSaysInTheLogThatThereIsNone()
     {
         using var log = new LogCapture();
         var record = Talk.Record("游戏机", SayType.Npc, "0|投币。");
         record.gameEName = "Fish";
         record.gameCName = "钓鱼";
-        if (TypeRegistry.Behaviour("MiniGamePanel") is not null)
-        {
-            return;
-        }
 
         PanelManager.Open<SayPanel>(record);
         _talk.ReadThrough();
 
-        Assert.Contains("面板不存在：MiniGamePanel", log.Messages);
+        if (TypeRegistry.Behaviour("MiniGamePanel") is null)
+        {
+            Assert.Contains("面板不存在：MiniGamePanel", log.Messages);
+        }
+        else
+        {
+            Assert.True(PanelManager.IsOpen("MiniGamePanel"));
+        }
+    }
+
+    [Fact]
+    public void TheKeepersDialoguesStartHisEndAndHisFightThroughTheKeeper()
+    {
+        Node keeper = _talk.Arena.Game.World.CreateNode("守塔人", _talk.NpcGroup);
+        KeeperProbe probe = keeper.AddComponent<KeeperProbe>();
+        Gm.towerMan = keeper;
+
+        PanelManager.Open<SayPanel>(Talk.Record("守塔人*魔", SayType.Npc, "0|……"));
+        _talk.ReadThrough();
+        PanelManager.Open<SayPanel>(Talk.Record("守塔人*战", SayType.Npc, "0|来吧。"));
+        _talk.ReadThrough();
+
+        Assert.Equal(["PlayEffect", "StartBattle"], probe.Calls);
+        Assert.Contains("无伤通关", _earned);
+    }
+
+    [Fact]
+    public void TheSpiritKingsDialogueStartsHisBattle()
+    {
+        KeeperProbe king = _talk.Arena.Game.World.CreateNode("灵王", _talk.NpcGroup).AddComponent<KeeperProbe>();
+        Gm.soulBoss = king;
+
+        PanelManager.Open<SayPanel>(Talk.Record("灵王", SayType.Npc, "0|来。"));
+        _talk.ReadThrough();
+
+        Assert.Equal(["EnterBattle"], king.Calls);
+    }
+
+    [Fact]
+    public void TheFreedPrincessLeavesTheFiveElementsCharmAndIsFinished()
+    {
+        Book princess = _talk.Place<Book>("公主", (3, 3));
+        _talk.Arena.Hero.pricessNpc = princess;
+
+        PanelManager.Open<SayPanel>(Talk.Record("公主*解救", SayType.Npc, "0|谢谢你。"));
+        _talk.ReadThrough();
+
+        Assert.True(ArtifactManager.instance!.SeekHave("五行符"));
+        Assert.False(princess.Node.ActiveSelf);
+        Assert.False(Registry.GetNpcData("公主"));
+        Assert.Contains(PoolManager.Instance.normalDieEffect.list, p => p.ActiveSelf && p.Position == princess.Node.Position);
     }
 
     [Fact]
@@ -322,5 +382,17 @@ public sealed class CharacterTests : IDisposable
         Assert.Contains("获取原晶 <color=yellow> x1</color>", _talk.Arena.Tips);
         Assert.True(Zhanta.Save.SaveManager.instance!.mainData!.isWinOver);
         Assert.Equal(1, PanelManager.Get<BlackPanel>()!.overNum);
+    }
+
+    /// <summary>A keeper and a king that record what the dialogues asked of them.</summary>
+    public sealed class KeeperProbe : Npc, ITowerKeeper, ISoulKing
+    {
+        public List<string> Calls { get; } = new();
+
+        public void StartBattle() => Calls.Add(nameof(StartBattle));
+
+        public void PlayEffect() => Calls.Add(nameof(PlayEffect));
+
+        public void EnterBattle() => Calls.Add(nameof(EnterBattle));
     }
 }

@@ -63,11 +63,13 @@ public sealed class FloorCharacterTests : IDisposable
         Assert.Equal(2, tower.Gm.circleNum);
         Assert.False(wraith.Node.ActiveSelf);
         Assert.False(wraith.data.isDie);
+        Assert.Equal(NodeType.Run, tower.Grid[1, 3].type);
 
         tower.Enter(12);
         tower.Enter(11);
         Zhanta.Combat.Enemy again = tower.Floor.enemies.Select(static n => n.GetComponent<Zhanta.Combat.Enemy>()!).Single(static e => e.data.myName == "怨灵");
         Assert.True(again.Node.ActiveSelf);
+        Assert.Equal(NodeType.Enemy, tower.Grid[1, 3].type);
     }
 
     [Fact]

@@ -182,6 +182,36 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void ABoughtWareIsToldToItsRoom()
+    {
+        Gm.coin = 6;
+        ItemModify item = TaggedPickup(6);
+        RoomProbe room = _talk.Arena.Game.World.CreateNode("Room", _talk.Arena.Floor).AddComponent<RoomProbe>();
+        item.Node.SetParent(room.Node);
+        PanelManager.Open<CoinBuyTip>("6", item);
+
+        PanelManager.Get<CoinBuyTip>()!.okButton!.Click();
+
+        Assert.Equal([item.Node], room.Closed);
+    }
+
+    [Fact]
+    public void ATagThatIsNoNumberSellsNothingAndSaysSoInTheLog()
+    {
+        using var log = new LogCapture();
+        Gm.coin = 50;
+        ItemModify item = TaggedPickup(5);
+        PanelManager.Open<CoinBuyTip>("五", item);
+
+        PanelManager.Get<CoinBuyTip>()!.okButton!.Click();
+        _talk.Arena.Frames(1);
+
+        Assert.Equal(50, Gm.coin);
+        Assert.False(item.Node.IsDestroyed);
+        Assert.Contains(log.Messages, m => m.StartsWith("价签有误", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TooFewCoinsAtATagLeaveThePickupUnderItsTag()
     {
         Gm.coin = 4;
@@ -208,5 +238,13 @@ public sealed class ShopTests : IDisposable
         CoinBuyTip tip = PanelManager.Get<CoinBuyTip>()!;
         Assert.Equal("7", tip.coinNum);
         Assert.Same(item, tip.objSc);
+    }
+
+    /// <summary>A random room that records the wares sold from it.</summary>
+    public sealed class RoomProbe : Behaviour, IRandomRoom
+    {
+        public List<Node> Closed { get; } = new();
+
+        public void CloseItem(Node item) => Closed.Add(item);
     }
 }
