@@ -15,15 +15,20 @@ namespace Zhanta.Tests.Save;
 [Collection("Game")]
 public sealed class UndoPropertyTests
 {
-    public static TheoryData<int, int> Runs => new() { { 1, 6 }, { 2, 10 }, { 3, 14 }, { 4, 24 }, { 5, 9 }, { 6, 30 }, { 7, 18 }, { 8, 26 } };
+    /// <summary>Seed, actions, first floor (0: one of 1–7); floors 16, 20 and 24 have random rooms.</summary>
+    public static TheoryData<int, int, int> Runs => new()
+    {
+        { 1, 6, 0 }, { 2, 10, 0 }, { 3, 14, 0 }, { 4, 24, 0 }, { 5, 9, 0 }, { 6, 30, 0 }, { 7, 18, 0 }, { 8, 26, 0 },
+        { 9, 12, 16 }, { 10, 12, 20 }, { 11, 16, 24 },
+    };
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void UndoingKActionsGivesBackTheSavedStateOfKActionsBefore(int seed, int actions)
+    public void UndoingKActionsGivesBackTheSavedStateOfKActionsBefore(int seed, int actions, int floor)
     {
         using var tower = new TowerGame();
         var random = new Random(seed);
-        tower.Enter(random.Next(1, 8));
+        tower.Enter(floor > 0 ? floor : random.Next(1, 8));
         EnterAsTheFadeDoes();
         // Strong enough to win every fight of these floors, with keys for some doors.
         tower.Gm.ChangeDamage(400);
