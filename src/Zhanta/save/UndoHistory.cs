@@ -101,7 +101,18 @@ public sealed class UndoHistory : Behaviour
             return;
         }
 
-        UndoPoint point = Capture();
+        // The action goes on whatever happens here: a slot folder that cannot be read only costs its undo point.
+        UndoPoint point;
+        try
+        {
+            point = Capture();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("读取错误：<<" + e.Message);
+            return;
+        }
+
         if (_points.Count > 0 && _points[^1].SameStateAs(point))
         {
             return;
@@ -124,7 +135,17 @@ public sealed class UndoHistory : Behaviour
             return false;
         }
 
-        UndoPoint now = Capture();
+        UndoPoint now;
+        try
+        {
+            now = Capture();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("读取错误：<<" + e.Message);
+            return false;
+        }
+
         while (_points.Count > 0 && _points[^1].SameStateAs(now))
         {
             _points.RemoveAt(_points.Count - 1);
@@ -239,9 +260,12 @@ public sealed class UndoHistory : Behaviour
         gm.isUpStair = true;
         gm.LoadLevel(point.Floor);
         string slot = SlotPath();
-        UndoPoint.WriteFolder(slot, point.Files);
         string levelFile = Path.Combine(slot, SaveManager.LevelFile(point.Floor));
-        UndoPoint.WriteFile(levelFile, point.Level);
+        OnDisk(() =>
+        {
+            UndoPoint.WriteFolder(slot, point.Files);
+            UndoPoint.WriteFile(levelFile, point.Level);
+        });
 
         // The play time is the time played: it runs on through an undo.
         float played = gm.gameTimer;
@@ -260,13 +284,26 @@ public sealed class UndoHistory : Behaviour
         StartRoutine(FinishRestore(point, levelFile));
     }
 
+    /// <summary>A file that cannot be put back is logged; the game in memory is restored all the same.</summary>
+    private static void OnDisk(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("保存错误：<<" + e.Message);
+        }
+    }
+
     private IEnumerator FinishRestore(UndoPoint point, string levelFile)
     {
         // The floor's set-up runs 0.1 s after it was made; this waits one frame more.
         yield return new WaitForSeconds(SceneItemManager.SetUpDelay);
         yield return null;
         GameManager gm = GameManager.Instance;
-        UndoPoint.WriteFile(levelFile, point.Files.GetValueOrDefault(Path.GetFileName(levelFile)));
+        OnDisk(() => UndoPoint.WriteFile(levelFile, point.Files.GetValueOrDefault(Path.GetFileName(levelFile))));
         _restoredRandom = null;
 
         if ((gm.player ?? Player.instance) is Player hero)
