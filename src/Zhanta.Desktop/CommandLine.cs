@@ -2,10 +2,10 @@ using System.Globalization;
 
 namespace Zhanta.Desktop;
 
-/// <summary>The program's options: [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES].</summary>
-public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames)
+/// <summary>The program's options: [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES] [--record FILE].</summary>
+public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames, string? RecordFile = null)
 {
-    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES]";
+    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES] [--record FILE]";
 
     /// <summary>Reads the arguments; a wrong one throws <see cref="ArgumentException"/> with the reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -14,6 +14,7 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
         string? script = null;
         int? seed = null;
         int? benchmark = null;
+        string? record = null;
         bool headless = false;
         for (int i = 0; i < args.Count; i++)
         {
@@ -32,6 +33,9 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
                 case "--seed":
                     seed = Number(Value(args, ref i, arg), arg, allowNegative: true);
                     break;
+                case "--record":
+                    record = Value(args, ref i, arg);
+                    break;
                 case "--benchmark":
                     benchmark = Number(Value(args, ref i, arg), arg, allowNegative: false);
                     break;
@@ -45,7 +49,7 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
             throw new ArgumentException("--headless needs --script or --benchmark");
         }
 
-        return new CommandLine(dataDir, headless, script, seed, benchmark);
+        return new CommandLine(dataDir, headless, script, seed, benchmark, record);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string option)

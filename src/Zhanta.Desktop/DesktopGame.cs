@@ -30,9 +30,9 @@ public sealed class DesktopGame : Game
     private TextRenderer? _text;
     private SceneRenderer? _renderer;
     private DesktopAudioOutput? _audio;
+    private WindowMemory? _windowMemory;
     private int _benchmarkLeft;
     private int _warmupLeft;
-    private Point _windowedSize = new(Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight);
 
     public DesktopGame(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
     {
@@ -78,7 +78,13 @@ public sealed class DesktopGame : Game
             SavePicture(file);
             return true;
         };
-        _session = new GameSession(runtime, _script, _host);
+        _session = new GameSession(runtime, _script, _host, Program.Recording(_options, window: true));
+        // A benchmark keeps the default window, so its figures compare.
+        _windowMemory = new WindowMemory(_graphics, Window, GraphicsDevice);
+        if (_options.BenchmarkFrames is null)
+        {
+            _windowMemory.Restore();
+        }
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character) && _script is null)
@@ -109,7 +115,7 @@ public sealed class DesktopGame : Game
         // The keys reach the game first, from the devices or from a script, and the window follows what it saw.
         if (FullScreenKeys.Requested(_session.Runtime.World.Input))
         {
-            ToggleFullScreen();
+            _windowMemory?.ToggleFullScreen();
         }
 
         if (!going && _options.BenchmarkFrames is null)
@@ -159,6 +165,10 @@ public sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        if (_options.BenchmarkFrames is null)
+        {
+            _windowMemory?.Remember();
+        }
         _session?.Dispose();
         _audio?.Dispose();
         _textures?.Dispose();
@@ -188,31 +198,6 @@ public sealed class DesktopGame : Game
             BenchmarkReport = _meter.Report() + $", sprites: {_renderer!.SpritesDrawn}, text_runs: {_renderer.TextRunsDrawn}";
             Exit();
         }
-    }
-
-    /// <summary>
-    /// Full screen covers the whole display at its own size, without changing the display's mode, and the picture
-    /// is letterboxed into it like into any window; back in a window, the window has its old size again.
-    /// </summary>
-    private void ToggleFullScreen()
-    {
-        if (_graphics.IsFullScreen)
-        {
-            _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = _windowedSize.X;
-            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
-        }
-        else
-        {
-            _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
-            DisplayMode display = GraphicsDevice.Adapter.CurrentDisplayMode;
-            _graphics.HardwareModeSwitch = false;
-            _graphics.IsFullScreen = true;
-            _graphics.PreferredBackBufferWidth = display.Width;
-            _graphics.PreferredBackBufferHeight = display.Height;
-        }
-
-        _graphics.ApplyChanges();
     }
 
     /// <summary>The part of the window the picture fills: as large as fits, centred, bars around it.</summary>

@@ -25,8 +25,17 @@ public static class Program
             return 2;
         }
 
+        // A replay writes the slot it plays; without a data folder of its own it plays in a scratch one, so that
+        // the player's own slots are never overwritten by it.
+        string? chosen = options.DataDir;
+        if (chosen is null && script is not null && ReplayCommands.WritesSlots(script))
+        {
+            chosen = Path.Combine(Path.GetTempPath(), "zhanta-replay-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Console.Error.WriteLine("回放使用临时数据文件夹：" + chosen);
+        }
+
         // A data folder that cannot hold saves is refused before the game starts, not found out at the first save.
-        if (DataFolder.Prepare(options.DataDir ?? DefaultDataRoot(), out string folderError) is not string dataRoot)
+        if (DataFolder.Prepare(chosen ?? DefaultDataRoot(), out string folderError) is not string dataRoot)
         {
             Console.Error.WriteLine(folderError);
             Console.Error.WriteLine(CommandLine.Usage);
@@ -52,7 +61,7 @@ public static class Program
     private static int RunHeadless(CommandLine options, string content, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
     {
         var host = new HeadlessHost(content, dataRoot, seed);
-        using var session = new GameSession(host.Runtime, script, new ConsoleScriptHost());
+        using var session = new GameSession(host.Runtime, script, new ConsoleScriptHost(), Recording(options, window: false));
         if (options.BenchmarkFrames is int frames)
         {
             BenchmarkScene.Build(host.Runtime);
@@ -91,6 +100,10 @@ public static class Program
 
         return game.ExitCode;
     }
+
+    /// <summary>--record FILE records the run; a player's own play in the window keeps each play of a slot in "Replays".</summary>
+    internal static RecordingOptions Recording(CommandLine options, bool window) =>
+        new(options.RecordFile is string file ? Path.GetFullPath(file) : null, window && options.ScriptFile is null && options.BenchmarkFrames is null);
 
     private static string ScriptName(string[] args)
     {

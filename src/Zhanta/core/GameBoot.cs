@@ -37,6 +37,9 @@ public static class GameBoot
 
         runtime.World.CreateNode("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
         runtime.World.CreateNode("MapDamage").AddComponent<Combat.MapDamage>();
+        runtime.World.CreateNode("PanelFocus").AddComponent<PanelFocus>();
+        runtime.World.CreateNode("UndoHistory").AddComponent<UndoHistory>();
+        runtime.World.CreateNode("ConsolePointer").AddComponent<ConsolePointer>();
         ScriptPanels.Open = OpenPanels;
     }
 
@@ -48,7 +51,11 @@ public static class GameBoot
     }
 
     /// <summary>The screen a run starts from and returns to.</summary>
-    public static void OpenMainMenu() => PanelManager.Open<MainPanel>();
+    public static void OpenMainMenu()
+    {
+        ReplayRecorder.SlotLeft();
+        PanelManager.Open<MainPanel>();
+    }
 
     private static IEnumerable<(string, Node)> OpenPanels(GameRuntime runtime)
     {

@@ -387,6 +387,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
             return;
         }
 
+        UndoHistory.BeforeAction();
         StartRoutine(obj.IAttack(player, enemy));
     }
 
@@ -403,6 +404,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         }
 
         playerDieData = new PlayerDieData { diePos = diePos, levelId = dieLevel, isDie = true, dieTimer = 60 };
+        UndoHistory.Forget();
         if (currLevelObj?.GetComponentInChildren<WaterMapManager>(includeInactive: true) is WaterMapManager water)
         {
             water.SetRun();
