@@ -1,4 +1,5 @@
 using Zhanta.Core;
+using Zhanta.Encounters;
 using Zhanta.Platform;
 using Zhanta.Progression;
 using Zhanta.World;
@@ -35,7 +36,7 @@ public sealed class MapDamage : Behaviour
     protected internal override void Update()
     {
         GameManager? gm = GameManager.Existing;
-        if (gm is { canOprate: true, currLevelObj: not null } && Input.GetKeyDown(Key.M))
+        if (gm is { canOprate: true, currLevelObj: not null } && Input.GetKeyDown(Platform.Key.M))
         {
             Toggle();
         }
@@ -119,16 +120,47 @@ public sealed class MapDamage : Behaviour
     private void CollectEnemies()
     {
         _enemies.Clear();
+        foreach (Enemy enemy in EnemiesInSight())
+        {
+            if (!enemy.data.isDie && enemy.Node.ActiveInHierarchy)
+            {
+                _enemies.Add(enemy);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The enemies a player sees on the floor: its own, those of a random room once its door is open (the fog keeps
+    /// the rest a surprise), and the returning enemies standing in their holders.
+    /// </summary>
+    private static IEnumerable<Enemy> EnemiesInSight()
+    {
         if (SceneItemManager.instance is not SceneItemManager floor)
         {
-            return;
+            yield break;
         }
 
         foreach (Node node in floor.enemies)
         {
-            if (node.GetComponent<Enemy>() is Enemy enemy && !enemy.data.isDie && node.ActiveInHierarchy)
+            if (node.GetComponent<Enemy>() is Enemy enemy)
             {
-                _enemies.Add(enemy);
+                yield return enemy;
+            }
+        }
+
+        if (RandomRoomManager.instance is { isOpen: true } room)
+        {
+            foreach (Enemy enemy in room.LivingEnemies())
+            {
+                yield return enemy;
+            }
+        }
+
+        foreach (Node npc in floor.npcs)
+        {
+            if (npc.GetComponent<CircleObj>() is { enemy: Enemy held, obj: Node shown } && shown.ActiveSelf)
+            {
+                yield return held;
             }
         }
     }
@@ -172,20 +204,15 @@ public sealed class MapDamage : Behaviour
         }
 
         hash.Add(ArtifactManager.instance?.WornName());
-        if (SceneItemManager.instance is SceneItemManager floor)
+        foreach (Enemy e in EnemiesInSight())
         {
-            foreach (Node node in floor.enemies)
-            {
-                if (node.GetComponent<Enemy>() is Enemy e)
-                {
-                    hash.Add(node.ActiveInHierarchy);
-                    hash.Add(e.data.isDie);
-                    hash.Add(e.data.currHp);
-                    hash.Add(e.data.damage);
-                    hash.Add(e.data.armor);
-                    hash.Add(e.data.damageNum);
-                }
-            }
+            hash.Add(e);
+            hash.Add(e.Node.ActiveInHierarchy);
+            hash.Add(e.data.isDie);
+            hash.Add(e.data.currHp);
+            hash.Add(e.data.damage);
+            hash.Add(e.data.armor);
+            hash.Add(e.data.damageNum);
         }
 
         return hash.ToHashCode();
