@@ -2,10 +2,10 @@ using System.Globalization;
 
 namespace Zhanta.Desktop;
 
-/// <summary>The program's options: [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES].</summary>
-public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames)
+/// <summary>The program's options: [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES [--benchmark-scene NAME]].</summary>
+public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames, string? BenchmarkScene = null)
 {
-    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES]";
+    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES [--benchmark-scene NAME]]";
 
     /// <summary>Reads the arguments; a wrong one throws <see cref="ArgumentException"/> with the reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -14,6 +14,7 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
         string? script = null;
         int? seed = null;
         int? benchmark = null;
+        string? scene = null;
         bool headless = false;
         for (int i = 0; i < args.Count; i++)
         {
@@ -35,6 +36,14 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
                 case "--benchmark":
                     benchmark = Number(Value(args, ref i, arg), arg, allowNegative: false);
                     break;
+                case "--benchmark-scene":
+                    scene = Value(args, ref i, arg);
+                    if (!Diagnostics.BenchmarkScenes.Exists(scene))
+                    {
+                        throw new ArgumentException($"--benchmark-scene: no scene \"{scene}\" (there are: {string.Join(", ", Diagnostics.BenchmarkScenes.Names)})");
+                    }
+
+                    break;
                 default:
                     throw new ArgumentException($"unknown option \"{arg}\"");
             }
@@ -45,7 +54,12 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
             throw new ArgumentException("--headless needs --script or --benchmark");
         }
 
-        return new CommandLine(dataDir, headless, script, seed, benchmark);
+        if (scene is not null && benchmark is null)
+        {
+            throw new ArgumentException("--benchmark-scene needs --benchmark");
+        }
+
+        return new CommandLine(dataDir, headless, script, seed, benchmark, scene);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string option)

@@ -30,6 +30,7 @@ public sealed class DesktopGame : Game
     private TextRenderer? _text;
     private SceneRenderer? _renderer;
     private DesktopAudioOutput? _audio;
+    private IBenchmarkScene? _scene;
     private int _benchmarkLeft;
     private int _warmupLeft;
 
@@ -88,7 +89,8 @@ public sealed class DesktopGame : Game
 
         if (_options.BenchmarkFrames is int frames)
         {
-            BenchmarkScene.Build(runtime);
+            _scene = BenchmarkScenes.Create(_options.BenchmarkScene ?? BenchmarkScenes.Default);
+            _scene.Build(runtime);
             _benchmarkLeft = frames;
             _warmupLeft = Math.Min(120, frames);
         }
@@ -173,6 +175,7 @@ public sealed class DesktopGame : Game
         {
             if (--_warmupLeft == 0)
             {
+                _scene!.StartCounting();
                 _meter.Start();
             }
 
@@ -182,7 +185,7 @@ public sealed class DesktopGame : Game
         _meter.FrameDone();
         if (--_benchmarkLeft <= 0)
         {
-            BenchmarkReport = _meter.Report() + $", sprites: {_renderer!.SpritesDrawn}, text_runs: {_renderer.TextRunsDrawn}";
+            BenchmarkReport = _meter.Report() + $", sprites: {_renderer!.SpritesDrawn}, text_runs: {_renderer.TextRunsDrawn}" + Program.SceneFigures(_options, _scene!);
             Exit();
         }
     }

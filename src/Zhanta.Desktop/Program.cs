@@ -49,13 +49,15 @@ public static class Program
         using var session = new GameSession(host.Runtime, script, new ConsoleScriptHost());
         if (options.BenchmarkFrames is int frames)
         {
-            BenchmarkScene.Build(host.Runtime);
+            IBenchmarkScene scene = BenchmarkScenes.Create(options.BenchmarkScene ?? BenchmarkScenes.Default);
+            scene.Build(host.Runtime);
             for (int i = 0; i < Math.Min(120, frames); i++)
             {
                 session.Frame(HeadlessHost.FrameSeconds);
             }
 
             var meter = new BenchmarkMeter();
+            scene.StartCounting();
             meter.Start();
             for (int i = 0; i < frames; i++)
             {
@@ -63,7 +65,7 @@ public static class Program
                 meter.FrameDone();
             }
 
-            Console.WriteLine(meter.Report());
+            Console.WriteLine(meter.Report() + SceneFigures(options, scene));
             return 0;
         }
 
@@ -85,6 +87,10 @@ public static class Program
 
         return game.ExitCode;
     }
+
+    /// <summary>A chosen scene names itself and adds its own figures; the default scene's line stays as it always was.</summary>
+    internal static string SceneFigures(CommandLine options, IBenchmarkScene scene) =>
+        options.BenchmarkScene is string name ? $", scene: {name}{scene.Figures()}" : scene.Figures();
 
     private static string ScriptName(string[] args)
     {
