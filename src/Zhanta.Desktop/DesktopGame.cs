@@ -32,7 +32,7 @@ public sealed class DesktopGame : Game
     private DesktopAudioOutput? _audio;
     private IBenchmarkScene? _scene;
     private int _benchmarkLeft;
-    private int _warmupLeft;
+    private BenchmarkWarmup? _warmup;
 
     public DesktopGame(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
     {
@@ -68,6 +68,12 @@ public sealed class DesktopGame : Game
         _text = new TextRenderer(_contentRoot);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _text);
         _audio = new DesktopAudioOutput();
+        string? sceneName = _options.BenchmarkFrames is null ? null : _options.BenchmarkScene ?? BenchmarkScenes.Default;
+        if (sceneName is not null)
+        {
+            BenchmarkRehearsal.Run(_contentRoot, sceneName, _seed);
+        }
+
         var runtime = new GameRuntime(new RuntimeOptions(_contentRoot, _dataRoot, _seed, _audio, _text));
         _host.TakeScreenshot = file =>
         {
@@ -89,10 +95,10 @@ public sealed class DesktopGame : Game
 
         if (_options.BenchmarkFrames is int frames)
         {
-            _scene = BenchmarkScenes.Create(_options.BenchmarkScene ?? BenchmarkScenes.Default);
+            _scene = BenchmarkScenes.Create(sceneName!);
             _scene.Build(runtime);
             _benchmarkLeft = frames;
-            _warmupLeft = Math.Min(120, frames);
+            _warmup = new BenchmarkWarmup(frames);
         }
     }
 
@@ -171,9 +177,9 @@ public sealed class DesktopGame : Game
             return;
         }
 
-        if (_warmupLeft > 0)
+        if (_warmup is { IsOver: false })
         {
-            if (--_warmupLeft == 0)
+            if (_warmup.FrameDone())
             {
                 _scene!.StartCounting();
                 _meter.Start();

@@ -45,16 +45,24 @@ public static class Program
 
     private static int RunHeadless(CommandLine options, string content, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
     {
+        string? sceneName = options.BenchmarkFrames is null ? null : options.BenchmarkScene ?? BenchmarkScenes.Default;
+        if (sceneName is not null)
+        {
+            BenchmarkRehearsal.Run(content, sceneName, seed);
+        }
+
         var host = new HeadlessHost(content, dataRoot, seed);
         using var session = new GameSession(host.Runtime, script, new ConsoleScriptHost());
         if (options.BenchmarkFrames is int frames)
         {
-            IBenchmarkScene scene = BenchmarkScenes.Create(options.BenchmarkScene ?? BenchmarkScenes.Default);
+            IBenchmarkScene scene = BenchmarkScenes.Create(sceneName!);
             scene.Build(host.Runtime);
-            for (int i = 0; i < Math.Min(120, frames); i++)
+            var warmup = new BenchmarkWarmup(frames);
+            do
             {
                 session.Frame(HeadlessHost.FrameSeconds);
             }
+            while (!warmup.FrameDone());
 
             var meter = new BenchmarkMeter();
             scene.StartCounting();

@@ -8,8 +8,9 @@ using Zhanta.World;
 namespace Zhanta.Diagnostics;
 
 /// <summary>
-/// The benchmark floor crowded with <see cref="EnemyCount"/> enemies (copies of its first one on the free cells,
-/// row by row), so that the logic's cost per enemy shows: their animators, behaviours and trigger volumes.
+/// The benchmark floor crowded with <see cref="EnemyCount"/> enemies (copies of its first one on the cells left,
+/// row by row), so that the logic's cost per enemy shows: their animators, behaviours and trigger volumes. The
+/// copies are load only: the hero walks into the battles of the floor's own enemies as in the walking scene.
 /// </summary>
 [BenchmarkScene("enemies")]
 public class EnemiesBenchmarkScene : IBenchmarkScene
@@ -55,7 +56,7 @@ public class EnemiesBenchmarkScene : IBenchmarkScene
             }
         }
 
-        int standing = present.Count;
+        int standing = present.Count; 
         for (int y = 0; y < TileManager.MapSize && standing < count; y++)
         {
             for (int x = 0; x < TileManager.MapSize && standing < count; x++)
