@@ -2,10 +2,10 @@ using System.Globalization;
 
 namespace Zhanta.Desktop;
 
-/// <summary>The program's options: [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES [--benchmark-scene NAME]].</summary>
-public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames, string? BenchmarkScene = null)
+/// <summary>The program's options: [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]].</summary>
+public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames, string? BenchmarkScene = null, string? BenchmarkDrawList = null)
 {
-    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES [--benchmark-scene NAME]]";
+    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]]";
 
     /// <summary>Reads the arguments; a wrong one throws <see cref="ArgumentException"/> with the reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -15,6 +15,7 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
         int? seed = null;
         int? benchmark = null;
         string? scene = null;
+        string? drawList = null;
         bool headless = false;
         for (int i = 0; i < args.Count; i++)
         {
@@ -44,6 +45,9 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
                     }
 
                     break;
+                case "--benchmark-draw-list":
+                    drawList = Value(args, ref i, arg);
+                    break;
                 default:
                     throw new ArgumentException($"unknown option \"{arg}\"");
             }
@@ -59,7 +63,12 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
             throw new ArgumentException("--benchmark-scene needs --benchmark");
         }
 
-        return new CommandLine(dataDir, headless, script, seed, benchmark, scene);
+        if (drawList is not null && (benchmark is null || headless))
+        {
+            throw new ArgumentException("--benchmark-draw-list needs --benchmark and a window");
+        }
+
+        return new CommandLine(dataDir, headless, script, seed, benchmark, scene, drawList);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string option)

@@ -25,7 +25,7 @@ public sealed class DesktopGame : Game
     private readonly BenchmarkMeter _meter = new();
     private GameSession? _session;
     private RenderTarget2D? _picture;
-    private SpriteBatch? _present;
+    private SheetAtlas? _atlas;
     private TextureCache? _textures;
     private TextRenderer? _text;
     private SceneRenderer? _renderer;
@@ -62,10 +62,9 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        _picture = new RenderTarget2D(GraphicsDevice, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight);
-        _present = new SpriteBatch(GraphicsDevice);
-        _textures = new TextureCache(GraphicsDevice);
-        _text = new TextRenderer(_contentRoot);
+        _atlas = new SheetAtlas(GraphicsDevice, Path.Combine(_contentRoot, "Sprites"));
+        _textures = new TextureCache(GraphicsDevice, _atlas);
+        _text = new TextRenderer(_contentRoot, _atlas);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _text);
         _audio = new DesktopAudioOutput();
         string? sceneName = _options.BenchmarkFrames is null ? null : _options.BenchmarkScene ?? BenchmarkScenes.Default;
@@ -78,8 +77,9 @@ public sealed class DesktopGame : Game
         _host.TakeScreenshot = file =>
         {
             // The picture of the game as the last frame left it, before any later command changes it.
+            _picture ??= new RenderTarget2D(GraphicsDevice, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight);
             GraphicsDevice.SetRenderTarget(_picture);
-            _renderer.Draw(_session!.Runtime);
+            _renderer.Draw(_session!.Runtime, new Rectangle(0, 0, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight));
             GraphicsDevice.SetRenderTarget(null);
             SavePicture(file);
             return true;
@@ -128,18 +128,14 @@ public sealed class DesktopGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_renderer is null || _session is null || _picture is null || _present is null)
+        if (_renderer is null || _session is null)
         {
             return;
         }
 
-        GraphicsDevice.SetRenderTarget(_picture);
-        _renderer.Draw(_session.Runtime);
-        GraphicsDevice.SetRenderTarget(null);
+        // Straight into the window: black bars, then the picture scaled into the part it fills.
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, null, RasterizerState.CullNone);
-        _present.Draw(_picture, Viewport(), Microsoft.Xna.Framework.Color.White);
-        _present.End();
+        _renderer.Draw(_session.Runtime, Viewport());
 
         base.Draw(gameTime);
         CountBenchmarkFrame();
@@ -167,6 +163,7 @@ public sealed class DesktopGame : Game
         _session?.Dispose();
         _audio?.Dispose();
         _textures?.Dispose();
+        _atlas?.Dispose();
         _picture?.Dispose();
     }
 
@@ -192,6 +189,16 @@ public sealed class DesktopGame : Game
         if (--_benchmarkLeft <= 0)
         {
             BenchmarkReport = _meter.Report() + $", sprites: {_renderer!.SpritesDrawn}, text_runs: {_renderer.TextRunsDrawn}" + Program.SceneFigures(_options, _scene!);
+            if (_options.BenchmarkDrawList is string file)
+            {
+                // One more frame, not counted, drawn again with its calls written down for benchmark/Reference.
+                var list = new DrawList();
+                _renderer.Recording = list;
+                _renderer.Draw(_session!.Runtime, Viewport());
+                _renderer.Recording = null;
+                list.Write(file);
+            }
+
             Exit();
         }
     }
