@@ -68,7 +68,7 @@ public sealed class DesktopGame : Game
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _text);
         _audio = new DesktopAudioOutput();
         string? sceneName = _options.BenchmarkFrames is null ? null : _options.BenchmarkScene ?? BenchmarkScenes.Default;
-        if (sceneName is not null)
+        if (sceneName is not null && BenchmarkScenes.Create(sceneName).Rehearses)
         {
             BenchmarkRehearsal.Run(_contentRoot, sceneName, _seed);
         }

@@ -46,7 +46,7 @@ public static class Program
     private static int RunHeadless(CommandLine options, string content, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
     {
         string? sceneName = options.BenchmarkFrames is null ? null : options.BenchmarkScene ?? BenchmarkScenes.Default;
-        if (sceneName is not null)
+        if (sceneName is not null && BenchmarkScenes.Create(sceneName).Rehearses)
         {
             BenchmarkRehearsal.Run(content, sceneName, seed);
         }
