@@ -44,9 +44,16 @@ public sealed class ReferenceGame : Game
 
     public static int Main(string[] args)
     {
+        if (args is ["--first-frame"])
+        {
+            using var bare = new BareWindow();
+            bare.Run();
+            return 0;
+        }
+
         if (args.Length != 3)
         {
-            Console.Error.WriteLine("Reference CONTENT_DIR DRAW_LIST FRAMES");
+            Console.Error.WriteLine("Reference CONTENT_DIR DRAW_LIST FRAMES | Reference --first-frame");
             return 2;
         }
 

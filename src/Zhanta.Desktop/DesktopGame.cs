@@ -32,6 +32,9 @@ public sealed class DesktopGame : Game
     private DesktopAudioOutput? _audio;
     private IBenchmarkScene? _scene;
     private int _benchmarkLeft;
+
+    // The sheets, decoded while the window opens.
+    private readonly Task<PackedSheets> _sheets;
     private BenchmarkWarmup? _warmup;
 
     public DesktopGame(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
@@ -41,6 +44,7 @@ public sealed class DesktopGame : Game
         _dataRoot = dataRoot;
         _seed = seed;
         _script = script;
+        _sheets = Task.Run(() => SheetAtlas.Pack(Path.Combine(contentRoot, "Sprites")));
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Platform.Camera.ScreenWidth,
@@ -62,7 +66,7 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        _atlas = new SheetAtlas(GraphicsDevice, Path.Combine(_contentRoot, "Sprites"));
+        _atlas = new SheetAtlas(GraphicsDevice, _sheets.GetAwaiter().GetResult());
         _textures = new TextureCache(GraphicsDevice, _atlas);
         _text = new TextRenderer(_contentRoot, _atlas);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _text);
@@ -139,6 +143,16 @@ public sealed class DesktopGame : Game
 
         base.Draw(gameTime);
         CountBenchmarkFrame();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (StartupBenchmarkScene.FirstFrame is null)
+        {
+            // The first picture is on screen now.
+            StartupBenchmarkScene.FirstFrame = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        }
     }
 
     protected override void OnActivated(object sender, EventArgs args)

@@ -18,9 +18,30 @@ public sealed class SheetAtlas : IDisposable
     // A white block, so that a plain rectangle samples its middle and never the edge of a neighbour.
     private const int WhiteBlock = 4;
 
-    private readonly Dictionary<string, XnaRect> _places = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, XnaRect> _places;
 
     public SheetAtlas(GraphicsDevice device, string spritesFolder)
+        : this(device, Pack(spritesFolder))
+    {
+    }
+
+    /// <summary>Makes the texture of sheets packed beforehand (<see cref="Pack"/>, on another thread while the window opens).</summary>
+    public SheetAtlas(GraphicsDevice device, PackedSheets packed)
+    {
+        _places = packed.Places;
+        Pixel = packed.Pixel;
+        UsedHeight = packed.UsedHeight;
+        Texture = new Texture2D(device, Size, Size);
+
+        // Only the rows the sheets take: the font system writes its glyphs below, and nothing reads the rest.
+        if (UsedHeight > 0)
+        {
+            Texture.SetData(0, new XnaRect(0, 0, Size, UsedHeight), packed.Pixels, 0, Size * UsedHeight);
+        }
+    }
+
+    /// <summary>Decodes every sheet of the folder once and lays them out in the atlas's pixels.</summary>
+    public static PackedSheets Pack(string spritesFolder)
     {
         var images = new List<(string File, ImageResult Image)>();
         foreach (string file in Directory.EnumerateFiles(spritesFolder, "*.png").Order(StringComparer.Ordinal))
@@ -29,9 +50,9 @@ public sealed class SheetAtlas : IDisposable
             images.Add((Path.GetFullPath(file), ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha)));
         }
 
-        var pixels = new XnaColor[Size * Size];
+        var places = new Dictionary<string, XnaRect>(StringComparer.Ordinal);
+        var pixels = new XnaColor[Size * (Size / 2)];
         FillWhite(pixels, 0, 0, WhiteBlock, WhiteBlock);
-        Pixel = new XnaRect(WhiteBlock / 2, WhiteBlock / 2, 1, 1);
 
         // Shelves, tallest first: each sheet takes its width and twice its height (itself, then its silhouette).
         int x = WhiteBlock;
@@ -55,14 +76,12 @@ public sealed class SheetAtlas : IDisposable
             }
 
             Copy(image, pixels, x, y);
-            _places[file] = new XnaRect(x, y, image.Width, image.Height);
+            places[file] = new XnaRect(x, y, image.Width, image.Height);
             x += w;
             shelf = Math.Max(shelf, h);
         }
 
-        UsedHeight = y + shelf;
-        Texture = new Texture2D(device, Size, Size);
-        Texture.SetData(pixels);
+        return new PackedSheets(pixels, places, new XnaRect(WhiteBlock / 2, WhiteBlock / 2, 1, 1), y + shelf);
     }
 
     public Texture2D Texture { get; }
@@ -103,3 +122,6 @@ public sealed class SheetAtlas : IDisposable
         }
     }
 }
+
+/// <summary>The atlas's pixels (premultiplied, its top half), where each sheet lies, the white pixel and the rows used.</summary>
+public sealed record PackedSheets(XnaColor[] Pixels, Dictionary<string, XnaRect> Places, XnaRect Pixel, int UsedHeight);
