@@ -29,7 +29,7 @@ public sealed class TriggerSystem
     public int Count => _volumes.Count;
 
     /// <summary>Whether the grid picks the pairs to test; off, every pair is tested (the plain form the grid must agree with).</summary>
-    internal bool UsesGrid { get; set; } = true;
+    public bool UsesGrid { get; set; } = true;
 
     internal void Add(TriggerVolume volume) => _volumes.Add(volume);
 
