@@ -8,9 +8,10 @@ using Zhanta.World;
 namespace Zhanta.Diagnostics;
 
 /// <summary>
-/// The benchmark floor crowded with <see cref="EnemyCount"/> enemies (copies of its first one on the cells left,
-/// row by row), so that the logic's cost per enemy shows: their animators, behaviours and trigger volumes. The
-/// copies are load only: the hero walks into the battles of the floor's own enemies as in the walking scene.
+/// The benchmark floor crowded with <see cref="EnemyCount"/> enemies (copies of its first one on the cells no
+/// object stands on, row by row), so that the logic's cost per enemy shows: their animators, behaviours and trigger
+/// volumes. The copies are load only: the hero walks into the battles of the floor's own enemies as in the walking
+/// scene.
 /// </summary>
 [BenchmarkScene("enemies")]
 public class EnemiesBenchmarkScene : IBenchmarkScene
@@ -48,6 +49,18 @@ public class EnemiesBenchmarkScene : IBenchmarkScene
             taken.Add(GameMath.CellOf(hero.Node.Position));
         }
 
+        // Doors, keys, coins, items and characters keep their cells.
+        foreach (string kind in TiledMapReader.Groups)
+        {
+            if (floor.Node.Find(kind) is Node things)
+            {
+                foreach (Node thing in things.Children)
+                {
+                    taken.Add(GameMath.CellOf(thing.Position));
+                }
+            }
+        }
+
         foreach (Node? arrival in new[] { floor.upPos, floor.downPos })
         {
             if (arrival is not null)
@@ -56,7 +69,7 @@ public class EnemiesBenchmarkScene : IBenchmarkScene
             }
         }
 
-        int standing = present.Count; 
+        int standing = present.Count;
         for (int y = 0; y < TileManager.MapSize && standing < count; y++)
         {
             for (int x = 0; x < TileManager.MapSize && standing < count; x++)
