@@ -8,8 +8,8 @@ using Zhanta.World;
 namespace Zhanta.Diagnostics;
 
 /// <summary>
-/// The benchmark floor crowded with <see cref="EnemyCount"/> enemies (copies of its first one on the cells no
-/// object stands on, row by row), so that the logic's cost per enemy shows: their animators, behaviours and trigger
+/// The benchmark floor crowded with <see cref="EnemyCount"/> enemies (copies of its first one, row by row on the
+/// cells no object stands on, then on those if need be), so that the logic's cost per enemy shows: their animators, behaviours and trigger
 /// volumes. The copies are load only: the hero walks into the battles of the floor's own enemies as in the walking
 /// scene.
 /// </summary>
@@ -49,14 +49,15 @@ public class EnemiesBenchmarkScene : IBenchmarkScene
             taken.Add(GameMath.CellOf(hero.Node.Position));
         }
 
-        // Doors, keys, coins, items and characters keep their cells.
+        // Doors, keys, coins, items and characters keep their cells, unless the floor has too few others.
+        var objects = new HashSet<(int X, int Y)>();
         foreach (string kind in TiledMapReader.Groups)
         {
-            if (floor.Node.Find(kind) is Node things)
+            if (kind != "Enemy" && floor.Node.Find(kind) is Node things)
             {
                 foreach (Node thing in things.Children)
                 {
-                    taken.Add(GameMath.CellOf(thing.Position));
+                    objects.Add(GameMath.CellOf(thing.Position));
                 }
             }
         }
@@ -70,16 +71,19 @@ public class EnemiesBenchmarkScene : IBenchmarkScene
         }
 
         int standing = present.Count;
-        for (int y = 0; y < TileManager.MapSize && standing < count; y++)
+        foreach (bool onObjects in new[] { false, true })
         {
-            for (int x = 0; x < TileManager.MapSize && standing < count; x++)
+            for (int y = 0; y < TileManager.MapSize && standing < count; y++)
             {
-                if (taken.Add((x, y)))
+                for (int x = 0; x < TileManager.MapSize && standing < count; x++)
                 {
-                    Node copy = NodeCloner.Clone(model);
-                    group.AddChild(copy);
-                    copy.Position = new Vector3(x, y, 0f);
-                    standing++;
+                    if (objects.Contains((x, y)) == onObjects && taken.Add((x, y)))
+                    {
+                        Node copy = NodeCloner.Clone(model);
+                        group.AddChild(copy);
+                        copy.Position = new Vector3(x, y, 0f);
+                        standing++;
+                    }
                 }
             }
         }
