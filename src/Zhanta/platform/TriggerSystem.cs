@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Zhanta.Platform;
 
@@ -93,9 +94,9 @@ public sealed class TriggerSystem
     {
         _now.Clear();
         _pairs.Clear();
-        _frame.Clear();
-        _frame.AddRange(_volumes);
-        int count = _frame.Count;
+        int count = _volumes.Count;
+        CollectionsMarshal.SetCount(_frame, count);
+        CollectionsMarshal.AsSpan(_volumes).CopyTo(CollectionsMarshal.AsSpan(_frame));
         if (_bounds.Length < count)
         {
             _bounds = new VolumeBounds[Math.Max(count, _bounds.Length * 2)];
