@@ -33,8 +33,10 @@ public sealed class DesktopGame : Game
     private IBenchmarkScene? _scene;
     private int _benchmarkLeft;
 
-    // The sheets, decoded while the window opens.
+    // The sheets decoded and the game booted while the window opens.
     private readonly Task<PackedSheets> _sheets;
+    private readonly LateTextMeasurer _measurer = new();
+    private readonly Task<(GameSession Session, IBenchmarkScene? Scene)> _boot;
     private BenchmarkWarmup? _warmup;
 
     public DesktopGame(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
@@ -45,6 +47,8 @@ public sealed class DesktopGame : Game
         _seed = seed;
         _script = script;
         _sheets = Task.Run(() => SheetAtlas.Pack(Path.Combine(contentRoot, "Sprites")));
+        _audio = new DesktopAudioOutput();
+        _boot = Task.Run(Boot);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Platform.Camera.ScreenWidth,
@@ -70,25 +74,19 @@ public sealed class DesktopGame : Game
         _textures = new TextureCache(GraphicsDevice, _atlas);
         _text = new TextRenderer(_contentRoot, _atlas);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _text);
-        _audio = new DesktopAudioOutput();
-        string? sceneName = _options.BenchmarkFrames is null ? null : _options.BenchmarkScene ?? BenchmarkScenes.Default;
-        if (sceneName is not null && BenchmarkScenes.Create(sceneName).Rehearses)
-        {
-            BenchmarkRehearsal.Run(_contentRoot, sceneName, _seed);
-        }
-
-        var runtime = new GameRuntime(new RuntimeOptions(_contentRoot, _dataRoot, _seed, _audio, _text));
+        _measurer.SetTarget(_text);
+        (GameSession session, IBenchmarkScene? scene) = _boot.GetAwaiter().GetResult();
+        _session = session;
         _host.TakeScreenshot = file =>
         {
             // The picture of the game as the last frame left it, before any later command changes it.
             _picture ??= new RenderTarget2D(GraphicsDevice, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight);
             GraphicsDevice.SetRenderTarget(_picture);
-            _renderer.Draw(_session!.Runtime, new Rectangle(0, 0, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight));
+            _renderer.Draw(_session.Runtime, new Rectangle(0, 0, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight));
             GraphicsDevice.SetRenderTarget(null);
             SavePicture(file);
             return true;
         };
-        _session = new GameSession(runtime, _script, _host);
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character) && _script is null)
@@ -99,11 +97,31 @@ public sealed class DesktopGame : Game
 
         if (_options.BenchmarkFrames is int frames)
         {
-            _scene = BenchmarkScenes.Create(sceneName!);
-            _scene.Build(runtime);
+            _scene = scene;
             _benchmarkLeft = frames;
             _warmup = new BenchmarkWarmup(frames);
         }
+    }
+
+    // The game itself, on a thread of its own while the window opens: nothing in it needs the window.
+    private (GameSession, IBenchmarkScene?) Boot()
+    {
+        string? sceneName = _options.BenchmarkFrames is null ? null : _options.BenchmarkScene ?? BenchmarkScenes.Default;
+        if (sceneName is not null && BenchmarkScenes.Create(sceneName).Rehearses)
+        {
+            BenchmarkRehearsal.Run(_contentRoot, sceneName, _seed);
+        }
+
+        var runtime = new GameRuntime(new RuntimeOptions(_contentRoot, _dataRoot, _seed, _audio!, _measurer));
+        var session = new GameSession(runtime, _script, _host);
+        IBenchmarkScene? scene = null;
+        if (sceneName is not null)
+        {
+            scene = BenchmarkScenes.Create(sceneName);
+            scene.Build(runtime);
+        }
+
+        return (session, scene);
     }
 
     protected override void Update(GameTime gameTime)
