@@ -29,6 +29,7 @@ public sealed class ReferenceGame : Game
     private TimeSpan _cpuStart;
     private int _gcStart;
     private int _drawn;
+    private readonly Stopwatch _warming = new();
     private int _warmup = 120;
     private int _sprites;
     private int _texts;
@@ -184,9 +185,17 @@ public sealed class ReferenceGame : Game
 
     private void Count()
     {
+        // As the game rehearses its scene for a second before it counts: 120 frames and at least a second, so that
+        // the counted frames run optimised code here too.
         if (_warmup > 0)
         {
-            if (--_warmup == 0)
+            _warming.Start();
+            if (--_warmup == 0 && _warming.Elapsed < TimeSpan.FromSeconds(1))
+            {
+                _warmup = 1;
+            }
+
+            if (_warmup == 0)
             {
                 GC.Collect();
                 _gcStart = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Zhanta.Diagnostics;
@@ -37,6 +38,11 @@ public sealed class DesktopGame : Game
     private readonly Task<PackedSheets> _sheets;
     private readonly LateTextMeasurer _measurer = new();
     private readonly Task<(GameSession Session, IBenchmarkScene? Scene)> _boot;
+
+    // A benchmark scene first played and drawn for a second in a game of its own, so that the measured frames run
+    // optimised code of the game and of the drawing alike; the measured game is made when it ends.
+    private string? _rehearsalData;
+    private Stopwatch? _rehearsalClock;
     private BenchmarkWarmup? _warmup;
 
     public DesktopGame(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
@@ -100,28 +106,49 @@ public sealed class DesktopGame : Game
             _scene = scene;
             _benchmarkLeft = frames;
             _warmup = new BenchmarkWarmup(frames);
+            if (_rehearsalData is not null)
+            {
+                _rehearsalClock = Stopwatch.StartNew();
+            }
         }
     }
 
     // The game itself, on a thread of its own while the window opens: nothing in it needs the window.
     private (GameSession, IBenchmarkScene?) Boot()
     {
-        string? sceneName = _options.BenchmarkFrames is null ? null : _options.BenchmarkScene ?? BenchmarkScenes.Default;
+        string? sceneName = SceneName;
         if (sceneName is not null && BenchmarkScenes.Create(sceneName).Rehearses)
         {
-            BenchmarkRehearsal.Run(_contentRoot, sceneName, _seed);
+            _rehearsalData = BenchmarkRehearsal.NewDataRoot();
+            var rehearsal = new GameRuntime(new RuntimeOptions(_contentRoot, _rehearsalData, _seed, new SilentAudioOutput(), _measurer));
+            return (BenchmarkRehearsal.Start(rehearsal, sceneName), null);
         }
 
+        return MeasuredGame();
+    }
+
+    private string? SceneName => _options.BenchmarkFrames is null ? null : _options.BenchmarkScene ?? BenchmarkScenes.Default;
+
+    private (GameSession, IBenchmarkScene?) MeasuredGame()
+    {
         var runtime = new GameRuntime(new RuntimeOptions(_contentRoot, _dataRoot, _seed, _audio!, _measurer));
         var session = new GameSession(runtime, _script, _host);
         IBenchmarkScene? scene = null;
-        if (sceneName is not null)
+        if (SceneName is string sceneName)
         {
             scene = BenchmarkScenes.Create(sceneName);
             scene.Build(runtime);
         }
 
         return (session, scene);
+    }
+
+    private void EndRehearsal()
+    {
+        BenchmarkRehearsal.End(_session!, _rehearsalData!);
+        _rehearsalData = null;
+        _rehearsalClock = null;
+        (_session, _scene) = MeasuredGame();
     }
 
     protected override void Update(GameTime gameTime)
@@ -136,6 +163,11 @@ public sealed class DesktopGame : Game
         if (_input.FullScreenRequested)
         {
             _graphics.ToggleFullScreen();
+        }
+
+        if (_rehearsalClock is { } clock && clock.Elapsed >= BenchmarkRehearsal.Length)
+        {
+            EndRehearsal();
         }
 
         bool going = _session.Frame(FrameSeconds);
@@ -201,7 +233,7 @@ public sealed class DesktopGame : Game
 
     private void CountBenchmarkFrame()
     {
-        if (_options.BenchmarkFrames is null)
+        if (_options.BenchmarkFrames is null || _rehearsalClock is not null)
         {
             return;
         }

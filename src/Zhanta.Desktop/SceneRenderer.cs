@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Zhanta.Platform;
@@ -28,7 +29,6 @@ public sealed class SceneRenderer
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
     private readonly List<Drawable> _world = new();
-    private readonly DrawableOrder _order = new();
     private readonly Stack<XnaRect> _clips = new();
     private int _sequence;
     private Matrix _transform = Matrix.Identity;
@@ -138,7 +138,8 @@ public sealed class SceneRenderer
             }
         }
 
-        _world.Sort(_order);
+        // A struct comparer: the sort is compiled for it, with no call through an interface per comparison.
+        CollectionsMarshal.AsSpan(_world).Sort(default(DrawableOrder));
         Begin(null);
         float ppu = world.Camera.PixelsPerUnit;
         foreach (Drawable d in _world)
@@ -441,7 +442,7 @@ public sealed class SceneRenderer
 
     private readonly record struct Drawable(Node Node, SpriteRenderer? Sprite, Text? Text, int Order, int Sequence);
 
-    private sealed class DrawableOrder : IComparer<Drawable>
+    private readonly struct DrawableOrder : IComparer<Drawable>
     {
         public int Compare(Drawable x, Drawable y)
         {
