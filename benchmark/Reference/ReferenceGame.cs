@@ -8,9 +8,10 @@ using Zhanta.Desktop;
 namespace Zhanta.Reference;
 
 /// <summary>
-/// The bare program the game's window is measured against: it replays the draw calls of one frame of the game
-/// (written by <c>Zhanta.Desktop --benchmark N --benchmark-draw-list FILE</c>: the same sheets, sprites, texts,
-/// colours, clips and order) with MonoGame and FontStashSharp alone, every frame, straight into the window.
+/// The bare program the game's window is measured against: it replays the draw calls of frames of the game, one
+/// after the other and over again (written by <c>Zhanta.Desktop --benchmark N --benchmark-draw-list FILE</c>: the
+/// same sheets, sprites, texts, colours, clips and order) with MonoGame and FontStashSharp alone, straight into the
+/// window. Its sprite and text figures are those of an average replayed frame.
 /// Sprites come from the same kind of atlas as the game's, which the font system fills with glyphs too.
 /// </summary>
 public sealed class ReferenceGame : Game
@@ -21,7 +22,7 @@ public sealed class ReferenceGame : Game
     private readonly string _drawList;
     private readonly int _frames;
     private readonly Stopwatch _wall = new();
-    private readonly List<Command> _commands = new();
+    private readonly List<List<Command>> _replayed = new();
     private readonly Dictionary<int, SpriteFontBase> _fonts = new();
     private SpriteBatch? _batch;
     private SheetAtlas? _atlas;
@@ -82,9 +83,14 @@ public sealed class ReferenceGame : Game
         _fontSystem.AddFont(File.ReadAllBytes(Path.Combine(_content, "Fonts", "DroidSansFallbackFull.ttf")));
         foreach (string line in File.ReadAllLines(_drawList))
         {
-            if (line.Length > 0)
+            if (line == "frame" || _replayed.Count == 0)
             {
-                _commands.Add(Parse(line.Split('\t')));
+                _replayed.Add(new List<Command>());
+            }
+
+            if (line.Length > 0 && line != "frame")
+            {
+                _replayed[^1].Add(Parse(line.Split('\t')));
             }
         }
     }
@@ -93,7 +99,7 @@ public sealed class ReferenceGame : Game
     {
         GraphicsDevice.Clear(Color.Black);
         SpriteBatch batch = _batch!;
-        foreach (Command c in _commands)
+        foreach (Command c in _replayed[(_drawn + _warmup) % _replayed.Count])
         {
             switch (c.Kind)
             {
@@ -213,7 +219,7 @@ public sealed class ReferenceGame : Game
 
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds;
         int gc = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - _gcStart;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames: {_drawn}, cpu_ms_per_frame: {cpu / _drawn:F4}, wall_ms_per_frame: {_wall.Elapsed.TotalMilliseconds / _drawn:F4}, gc_collections: {gc}, sprites: {_sprites}, text_runs: {_texts}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames: {_drawn}, cpu_ms_per_frame: {cpu / _drawn:F4}, wall_ms_per_frame: {_wall.Elapsed.TotalMilliseconds / _drawn:F4}, gc_collections: {gc}, sprites: {_sprites / _replayed.Count}, text_runs: {_texts / _replayed.Count}, frames_replayed: {_replayed.Count}"));
         Exit();
     }
 

@@ -45,6 +45,9 @@ public sealed class DesktopGame : Game
     private Stopwatch? _rehearsalClock;
     private BenchmarkWarmup? _warmup;
 
+    // With --benchmark-draw-list: the draw calls of counted frames spread evenly over the run, for benchmark/Reference.
+    private readonly DrawList? _drawList;
+
     public DesktopGame(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
     {
         _options = options;
@@ -54,6 +57,7 @@ public sealed class DesktopGame : Game
         _script = script;
         _sheets = Task.Run(() => SheetAtlas.Pack(Path.Combine(contentRoot, "Sprites")));
         _audio = new DesktopAudioOutput();
+        _drawList = options.BenchmarkDrawList is null ? null : new DrawList();
         _boot = Task.Run(Boot);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -189,7 +193,10 @@ public sealed class DesktopGame : Game
 
         // Straight into the window: black bars, then the picture scaled into the part it fills.
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        _renderer.Recording = RecordsThisFrame() ? _drawList : null;
+        _drawList?.Frame(when: _renderer.Recording is not null);
         _renderer.Draw(_session.Runtime, Viewport());
+        _renderer.Recording = null;
 
         base.Draw(gameTime);
         CountBenchmarkFrame();
@@ -231,6 +238,11 @@ public sealed class DesktopGame : Game
         _picture?.Dispose();
     }
 
+    // A recording run is not a measuring run (writing the calls down costs time), but with the same seed the game
+    // plays the very same frames, so the reference replays what a measuring run draws.
+    private bool RecordsThisFrame() =>
+        _drawList is not null && _rehearsalClock is null && _warmup is { IsOver: true } && _meter.Frames % Math.Max(1, _options.BenchmarkFrames!.Value / DrawList.FramesKept) == 0;
+
     private void CountBenchmarkFrame()
     {
         if (_options.BenchmarkFrames is null || _rehearsalClock is not null)
@@ -255,12 +267,7 @@ public sealed class DesktopGame : Game
             BenchmarkReport = _meter.Report() + $", sprites: {_renderer!.SpritesDrawn}, text_runs: {_renderer.TextRunsDrawn}" + Program.SceneFigures(_options, _scene!);
             if (_options.BenchmarkDrawList is string file)
             {
-                // One more frame, not counted, drawn again with its calls written down for benchmark/Reference.
-                var list = new DrawList();
-                _renderer.Recording = list;
-                _renderer.Draw(_session!.Runtime, Viewport());
-                _renderer.Recording = null;
-                list.Write(file);
+                _drawList!.Write(file);
             }
 
             Exit();

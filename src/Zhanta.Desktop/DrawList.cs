@@ -8,9 +8,11 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Zhanta.Desktop;
 
 /// <summary>
-/// The draw calls of one frame as the window made them, written to a text file that benchmark/Reference replays
-/// with MonoGame and FontStashSharp alone: one command a line, fields separated by tabs, in picture pixels.
+/// The draw calls of some frames as the window made them, written to a text file that benchmark/Reference replays
+/// with MonoGame and FontStashSharp alone, frame after frame: one command a line, fields separated by tabs, in
+/// picture pixels.
 /// <code>
+/// frame                      the calls of the next frame follow
 /// begin CLIP                 a batch, clipped to "x y w h" or "-" for none
 /// rect SHEET SIL DEST SRC C  a sprite stretched over DEST ("x y w h"); SHEET is the image's file name or "pixel"
 /// sprite SHEET SIL POS SRC C ROT ORIGIN SCALE EFFECTS
@@ -21,11 +23,23 @@ namespace Zhanta.Desktop;
 /// </summary>
 public sealed class DrawList
 {
+    /// <summary>How many frames of a run are written down, spread evenly over it.</summary>
+    public const int FramesKept = 60;
+
     private readonly StringBuilder _lines = new();
 
     public int Sprites { get; private set; }
 
     public int Texts { get; private set; }
+
+    /// <summary>Starts the calls of a frame, when <paramref name="when"/> holds.</summary>
+    public void Frame(bool when)
+    {
+        if (when)
+        {
+            Line("frame");
+        }
+    }
 
     public void Begin(XnaRect? clip) => Line("begin", clip is XnaRect r ? Rect(r) : "-");
 
