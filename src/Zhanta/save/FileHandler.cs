@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Zhanta.Platform;
 using Zhanta.Platform.Json;
 
@@ -45,6 +47,7 @@ public static class FileHandler
                 {
                     RecordSerializer.Prepare(records);
                     PrepareWriting();
+                    PrepareSavingCode();
                 }
                 catch (Exception)
                 {
@@ -66,6 +69,48 @@ public static class FileHandler
         }
 
         File.Move(temp, path, overwrite: true);
+    }
+
+    // The game's own code that a save runs (the save folder's classes, and what the objects that save themselves do
+    // for it) compiled ahead, so that the first save does not wait for the compiler.
+    private static void PrepareSavingCode()
+    {
+        Assembly game = typeof(GameData).Assembly;
+        Type[] interfaces = [typeof(ISaveMainManager), typeof(ISaveLevelManager), typeof(ISaveArtifact), typeof(ISaveAchiManager), typeof(ISaveRandomManager)];
+        foreach (Type type in game.GetTypes())
+        {
+            if (type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            if (type.Namespace == typeof(GameData).Namespace && !type.IsInterface)
+            {
+                foreach (MethodInfo method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    Prepare(method);
+                }
+            }
+
+            foreach (Type contract in interfaces)
+            {
+                if (contract.IsAssignableFrom(type) && !type.IsInterface && !type.IsAbstract)
+                {
+                    foreach (MethodInfo method in type.GetInterfaceMap(contract).TargetMethods)
+                    {
+                        Prepare(method);
+                    }
+                }
+            }
+        }
+    }
+
+    private static void Prepare(MethodInfo method)
+    {
+        if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null)
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
     }
 
     // The file system's part of a save, once, on a file of its own in the temporary folder.
