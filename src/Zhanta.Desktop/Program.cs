@@ -60,17 +60,27 @@ public static class Program
 
     private static int RunHeadless(CommandLine options, string content, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
     {
+        string? sceneName = options.BenchmarkFrames is null ? null : options.BenchmarkScene ?? BenchmarkScenes.Default;
+        if (sceneName is not null && BenchmarkScenes.Create(sceneName).Rehearses)
+        {
+            BenchmarkRehearsal.Run(content, sceneName, seed);
+        }
+
         var host = new HeadlessHost(content, dataRoot, seed);
         using var session = new GameSession(host.Runtime, script, new ConsoleScriptHost(), Recording(options, window: false));
         if (options.BenchmarkFrames is int frames)
         {
-            BenchmarkScene.Build(host.Runtime);
-            for (int i = 0; i < Math.Min(120, frames); i++)
+            IBenchmarkScene scene = BenchmarkScenes.Create(sceneName!);
+            scene.Build(host.Runtime);
+            var warmup = new BenchmarkWarmup(frames);
+            do
             {
                 session.Frame(HeadlessHost.FrameSeconds);
             }
+            while (!warmup.FrameDone());
 
             var meter = new BenchmarkMeter();
+            scene.StartCounting();
             meter.Start();
             for (int i = 0; i < frames; i++)
             {
@@ -78,7 +88,7 @@ public static class Program
                 meter.FrameDone();
             }
 
-            Console.WriteLine(meter.Report());
+            Console.WriteLine(meter.Report() + SceneFigures(options, scene));
             return 0;
         }
 
@@ -104,6 +114,10 @@ public static class Program
     /// <summary>--record FILE records the run; a player's own play in the window keeps each play of a slot in "Replays".</summary>
     internal static RecordingOptions Recording(CommandLine options, bool window) =>
         new(options.RecordFile is string file ? Path.GetFullPath(file) : null, window && options.ScriptFile is null && options.BenchmarkFrames is null);
+
+    /// <summary>A chosen scene names itself and adds its own figures; the default scene's line stays as it always was.</summary>
+    internal static string SceneFigures(CommandLine options, IBenchmarkScene scene) =>
+        options.BenchmarkScene is string name ? $", scene: {name}{scene.Figures()}" : scene.Figures();
 
     private static string ScriptName(string[] args)
     {

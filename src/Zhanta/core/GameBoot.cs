@@ -21,6 +21,7 @@ public static class GameBoot
         // The bus is process-wide: handlers and messages of an earlier game in this process must not reach this one.
         EventManager.Clear();
         MachineSettings.Load();
+        FileHandler.PrepareSerializer();
         FloorLoader.Register(runtime.Resources);
         foreach (string path in PersistentObjects)
         {

@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Zhanta.Platform;
 using Zhanta.Platform.Json;
 
@@ -35,6 +37,108 @@ public static class FileHandler
     [ThreadStatic]
     private static ArrayBufferWriter<byte>? t_buffer;
 
+    private static Task? s_preparing;
+
+    /// <summary>
+    /// Prepares the serializer for every kind of save file, and the writing of a file, in the background once per
+    /// process, so that the first save (at the first battle) costs no more than any other. A save or load that comes
+    /// first waits for it.
+    /// </summary>
+    public static void PrepareSerializer()
+    {
+        if (s_preparing is null)
+        {
+            Type[] records = typeof(GameData).Assembly.GetTypes().Where(static t => t.IsSubclassOf(typeof(GameData)) && !t.IsAbstract).ToArray();
+            s_preparing = Task.Run(() =>
+            {
+                try
+                {
+                    RecordSerializer.Prepare(records);
+                    PrepareWriting();
+                    PrepareSavingCode();
+                }
+                catch (Exception)
+                {
+                    // Only a head start: a save that really fails reports it itself.
+                }
+            });
+        }
+    }
+
+    private static void AwaitPreparation() => s_preparing?.Wait();
+
+    // The new text goes to a temporary file first, on the disk for sure, and only then over the old file.
+    private static void WriteAtomically(string path, string temp, ReadOnlySpan<byte> text)
+    {
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            stream.Write(text);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temp, path, overwrite: true);
+    }
+
+    // The game's own code that a save runs (the save folder's classes, and what the objects that save themselves do
+    // for it) compiled ahead, so that the first save does not wait for the compiler.
+    private static void PrepareSavingCode()
+    {
+        Assembly game = typeof(GameData).Assembly;
+        Type[] interfaces = [typeof(ISaveMainManager), typeof(ISaveLevelManager), typeof(ISaveArtifact), typeof(ISaveAchiManager), typeof(ISaveRandomManager)];
+        foreach (Type type in game.GetTypes())
+        {
+            if (type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            if (type.Namespace == typeof(GameData).Namespace && !type.IsInterface)
+            {
+                foreach (MethodInfo method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    Prepare(method);
+                }
+            }
+
+            foreach (Type contract in interfaces)
+            {
+                if (contract.IsAssignableFrom(type) && !type.IsInterface && !type.IsAbstract)
+                {
+                    foreach (MethodInfo method in type.GetInterfaceMap(contract).TargetMethods)
+                    {
+                        Prepare(method);
+                    }
+                }
+            }
+        }
+    }
+
+    private static void Prepare(MethodInfo method)
+    {
+        if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null)
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+    }
+
+    // The file system's part of a save, once, on a file of its own in the temporary folder.
+    private static void PrepareWriting()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "zhanta-prepare-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string path = Path.Combine(folder, "Data");
+            WriteAtomically(path, path + TempSuffix, "{}"u8);
+            _ = File.Exists(path);
+            _ = Directory.GetFiles(folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>
     /// Writes <paramref name="data"/> to <paramref name="filePath"/>/<paramref name="fileName"/>, creating missing
     /// folders. The write is atomic: a crash leaves the old file or the new one, never a part of one.
@@ -64,6 +168,7 @@ public static class FileHandler
             }
 
             ArgumentNullException.ThrowIfNull(data);
+            AwaitPreparation();
             ArrayBufferWriter<byte> buffer = t_buffer ??= new ArrayBufferWriter<byte>(16 * 1024);
             buffer.ResetWrittenCount();
             // The whole text is made before the disk is touched, so a record that cannot be written costs nothing.
@@ -74,13 +179,7 @@ public static class FileHandler
             SweepTemporaryFiles(folder);
 
             temp = path + TempSuffix;
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(buffer.WrittenSpan);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            WriteAtomically(path, temp, buffer.WrittenSpan);
             temp = null;
 
             // The rename lives in the folder's entries: flushed too, a power cut cannot undo it.
@@ -151,6 +250,7 @@ public static class FileHandler
             }
 
             // Records that grow new members over time (the machine settings) take the defaults without a word.
+            AwaitPreparation();
             return requireEveryMember
                 ? Read<T>(text, filePath ?? string.Empty, fileName, path)
                 : RecordSerializer.Deserialize<T>(text, requireEveryMember: false);
