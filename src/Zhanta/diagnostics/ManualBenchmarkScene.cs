@@ -13,8 +13,11 @@ namespace Zhanta.Diagnostics;
 /// luck (so the forecasts search every way the draws fall) and an artifact, and in every frame the manual built for
 /// the whole floor and the damage on the map worked out for all 20 enemies. Entry point: <see cref="Build"/>.
 /// </summary>
-public static class ManualBenchmarkScene
+[BenchmarkScene("manual")]
+public sealed class ManualBenchmarkScene : IBenchmarkScene
 {
+    void IBenchmarkScene.Build(GameRuntime runtime) => Build(runtime);
+
     /// <summary>The name the benchmark mode knows this scene by.</summary>
     public const string Name = "manual";
 
