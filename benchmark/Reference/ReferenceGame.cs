@@ -3,48 +3,63 @@ using System.Globalization;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Zhanta.Desktop;
 
 namespace Zhanta.Reference;
 
 /// <summary>
-/// The bare program the game's window is measured against: the same picture size, the same number of sprites
-/// from the same sheet and the same number of text runs, drawn with MonoGame and FontStashSharp alone.
+/// The bare program the game's window is measured against: it replays the draw calls of frames of the game, one
+/// after the other and over again (written by <c>Zhanta.Desktop --benchmark N --benchmark-draw-list FILE</c>: the
+/// same sheets, sprites, texts, colours, clips and order) with MonoGame and FontStashSharp alone, straight into the
+/// window. Its sprite and text figures are those of an average replayed frame.
+/// Sprites come from the same kind of atlas as the game's, which the font system fills with glyphs too.
 /// </summary>
 public sealed class ReferenceGame : Game
 {
+    private static readonly RasterizerState s_scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+
     private readonly string _content;
-    private readonly int _sprites;
-    private readonly int _texts;
+    private readonly string _drawList;
     private readonly int _frames;
     private readonly Stopwatch _wall = new();
+    private readonly List<List<Command>> _replayed = new();
+    private readonly Dictionary<int, SpriteFontBase> _fonts = new();
     private SpriteBatch? _batch;
-    private RenderTarget2D? _picture;
-    private Texture2D? _sheet;
-    private SpriteFontBase? _font;
+    private SheetAtlas? _atlas;
+    private FontSystem? _fontSystem;
     private TimeSpan _cpuStart;
     private int _gcStart;
     private int _drawn;
+    private readonly Stopwatch _warming = new();
     private int _warmup = 120;
+    private int _sprites;
+    private int _texts;
 
-    public ReferenceGame(string content, int sprites, int texts, int frames)
+    public ReferenceGame(string content, string drawList, int frames)
     {
         _content = content;
-        _sprites = sprites;
-        _texts = texts;
+        _drawList = drawList;
         _frames = frames;
-        _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720, SynchronizeWithVerticalRetrace = false };
+        _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720, SynchronizeWithVerticalRetrace = false, GraphicsProfile = GraphicsProfile.HiDef };
         IsFixedTimeStep = false;
     }
 
     public static int Main(string[] args)
     {
-        if (args.Length != 4)
+        if (args is ["--first-frame"])
         {
-            Console.Error.WriteLine("Reference CONTENT_DIR SPRITES TEXT_RUNS FRAMES");
+            using var bare = new BareWindow();
+            bare.Run();
+            return 0;
+        }
+
+        if (args.Length != 3)
+        {
+            Console.Error.WriteLine("Reference CONTENT_DIR DRAW_LIST FRAMES | Reference --first-frame");
             return 2;
         }
 
-        using var game = new ReferenceGame(args[0], Int(args[1]), Int(args[2]), Int(args[3]));
+        using var game = new ReferenceGame(args[0], args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
         game.Run();
         return 0;
     }
@@ -52,48 +67,141 @@ public sealed class ReferenceGame : Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        _picture = new RenderTarget2D(GraphicsDevice, 1280, 720);
-        using (FileStream stream = File.OpenRead(Path.Combine(_content, "Sprites", "Tower.png")))
+        _atlas = new SheetAtlas(GraphicsDevice, Path.Combine(_content, "Sprites"));
+        var settings = new FontSystemSettings
         {
-            _sheet = Texture2D.FromStream(GraphicsDevice, stream);
-        }
+            FontResolutionFactor = 1f,
+            KernelWidth = 1,
+            KernelHeight = 1,
+            TextureWidth = SheetAtlas.Size,
+            TextureHeight = SheetAtlas.Size,
+            ExistingTexture = _atlas.Texture,
+            ExistingTextureUsedSpace = new Rectangle(0, 0, SheetAtlas.Size, _atlas.UsedHeight + 1),
+        };
+        _fontSystem = new FontSystem(settings);
+        _fontSystem.AddFont(File.ReadAllBytes(Path.Combine(_content, "Fonts", "DejaVuSans.ttf")));
+        _fontSystem.AddFont(File.ReadAllBytes(Path.Combine(_content, "Fonts", "DroidSansFallbackFull.ttf")));
+        foreach (string line in File.ReadAllLines(_drawList))
+        {
+            if (line == "frame" || _replayed.Count == 0)
+            {
+                _replayed.Add(new List<Command>());
+            }
 
-        var fonts = new FontSystem();
-        fonts.AddFont(File.ReadAllBytes(Path.Combine(_content, "Fonts", "DejaVuSans.ttf")));
-        fonts.AddFont(File.ReadAllBytes(Path.Combine(_content, "Fonts", "DroidSansFallbackFull.ttf")));
-        _font = fonts.GetFont(24);
+            if (line.Length > 0 && line != "frame")
+            {
+                _replayed[^1].Add(Parse(line.Split('\t')));
+            }
+        }
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.SetRenderTarget(_picture);
         GraphicsDevice.Clear(Color.Black);
-        _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, null, RasterizerState.CullNone);
-        for (int i = 0; i < _sprites; i++)
+        SpriteBatch batch = _batch!;
+        foreach (Command c in _replayed[(_drawn + _warmup) % _replayed.Count])
         {
-            var source = new Rectangle(i % 6 * 32, 0, 32, 32);
-            _batch.Draw(_sheet, new Rectangle(320 + (i % 10 * 64), 40 + (i / 10 % 10 * 64), 64, 64), source, Color.White);
+            switch (c.Kind)
+            {
+                case Kind.Begin when c.Clip is Rectangle clip:
+                    GraphicsDevice.ScissorRectangle = clip;
+                    batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, null, s_scissor, null, Matrix.Identity);
+                    break;
+                case Kind.Begin:
+                    batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, null, RasterizerState.CullNone, null, Matrix.Identity);
+                    break;
+                case Kind.End:
+                    batch.End();
+                    break;
+                case Kind.Rect:
+                    batch.Draw(_atlas!.Texture, c.Destination, c.Source, c.Color);
+                    break;
+                case Kind.Sprite:
+                    batch.Draw(_atlas!.Texture, c.Position, c.Source, c.Color, c.Rotation, c.Origin, c.Scale, c.Effects, 0f);
+                    break;
+                default:
+                    c.Font!.DrawText(batch, c.Text, c.Position, c.Color);
+                    break;
+            }
         }
 
-        for (int i = 0; i < _texts; i++)
-        {
-            _font!.DrawText(_batch, "战塔 125", new Vector2(20, 20 + (i * 30 % 680)), Color.White);
-        }
-
-        _batch.End();
-        GraphicsDevice.SetRenderTarget(null);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, null, RasterizerState.CullNone);
-        _batch.Draw(_picture, GraphicsDevice.Viewport.Bounds, Color.White);
-        _batch.End();
         base.Draw(gameTime);
         Count();
     }
 
+    private Command Parse(string[] f)
+    {
+        switch (f[0])
+        {
+            case "begin":
+                return new Command { Kind = Kind.Begin, Clip = f[1] == "-" ? null : Rect(f[1]) };
+            case "end":
+                return new Command { Kind = Kind.End };
+            case "rect":
+                _sprites++;
+                return new Command { Kind = Kind.Rect, Destination = Rect(f[3]), Source = Source(f[1], f[2], Rect(f[4])), Color = Colour(f[5]) };
+            case "sprite":
+                _sprites++;
+                return new Command
+                {
+                    Kind = Kind.Sprite,
+                    Position = Vector(f[3]),
+                    Source = Source(f[1], f[2], Rect(f[4])),
+                    Color = Colour(f[5]),
+                    Rotation = float.Parse(f[6], CultureInfo.InvariantCulture),
+                    Origin = Vector(f[7]),
+                    Scale = Vector(f[8]),
+                    Effects = (SpriteEffects)int.Parse(f[9], CultureInfo.InvariantCulture),
+                };
+            case "text":
+                _texts++;
+                return new Command { Kind = Kind.Text, Font = Font(int.Parse(f[1], CultureInfo.InvariantCulture)), Position = Vector(f[2]), Color = Colour(f[3]), Text = Unescape(f[4]) };
+            default:
+                throw new FormatException($"unknown draw command \"{f[0]}\"");
+        }
+    }
+
+    // A sheet's rectangle, moved to where the sheet (or its silhouette, right below it) lies in the atlas.
+    private Rectangle Source(string sheet, string silhouette, Rectangle inSheet)
+    {
+        if (sheet == "pixel")
+        {
+            return _atlas!.Pixel;
+        }
+
+        if (!_atlas!.TryPlace(Path.GetFullPath(Path.Combine(_content, "Sprites", sheet)), out Rectangle place))
+        {
+            throw new InvalidOperationException($"{sheet} is not in the atlas");
+        }
+
+        int y = place.Y + (silhouette == "1" ? place.Height : 0);
+        return new Rectangle(place.X + inSheet.X, y + inSheet.Y, inSheet.Width, inSheet.Height);
+    }
+
+    private SpriteFontBase Font(int size)
+    {
+        if (!_fonts.TryGetValue(size, out SpriteFontBase? font))
+        {
+            font = _fontSystem!.GetFont(size);
+            _fonts[size] = font;
+        }
+
+        return font;
+    }
+
     private void Count()
     {
+        // As the game rehearses its scene for a second before it counts: 120 frames and at least a second, so that
+        // the counted frames run optimised code here too.
         if (_warmup > 0)
         {
-            if (--_warmup == 0)
+            _warming.Start();
+            if (--_warmup == 0 && _warming.Elapsed < TimeSpan.FromSeconds(1))
+            {
+                _warmup = 1;
+            }
+
+            if (_warmup == 0)
             {
                 GC.Collect();
                 _gcStart = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
@@ -111,9 +219,78 @@ public sealed class ReferenceGame : Game
 
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds;
         int gc = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - _gcStart;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames: {_drawn}, cpu_ms_per_frame: {cpu / _drawn:F4}, wall_ms_per_frame: {_wall.Elapsed.TotalMilliseconds / _drawn:F4}, gc_collections: {gc}, sprites: {_sprites}, text_runs: {_texts}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames: {_drawn}, cpu_ms_per_frame: {cpu / _drawn:F4}, wall_ms_per_frame: {_wall.Elapsed.TotalMilliseconds / _drawn:F4}, gc_collections: {gc}, sprites: {_sprites / _replayed.Count}, text_runs: {_texts / _replayed.Count}, frames_replayed: {_replayed.Count}"));
         Exit();
     }
 
-    private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+    private static Rectangle Rect(string s)
+    {
+        string[] p = s.Split(' ');
+        return new Rectangle(I(p[0]), I(p[1]), I(p[2]), I(p[3]));
+    }
+
+    private static Vector2 Vector(string s)
+    {
+        string[] p = s.Split(' ');
+        return new Vector2(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture));
+    }
+
+    private static Color Colour(string s) => new() { PackedValue = uint.Parse(s, CultureInfo.InvariantCulture) };
+
+    private static int I(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+    private static string Unescape(string s)
+    {
+        var text = new System.Text.StringBuilder(s.Length);
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (s[i] == '\\' && i + 1 < s.Length)
+            {
+                i++;
+                text.Append(s[i] switch { 'n' => '\n', 't' => '\t', _ => s[i] });
+            }
+            else
+            {
+                text.Append(s[i]);
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private enum Kind
+    {
+        Begin,
+        End,
+        Rect,
+        Sprite,
+        Text,
+    }
+
+    private sealed class Command
+    {
+        public Kind Kind { get; init; }
+
+        public Rectangle? Clip { get; init; }
+
+        public Rectangle Destination { get; init; }
+
+        public Rectangle Source { get; init; }
+
+        public Vector2 Position { get; init; }
+
+        public Color Color { get; init; }
+
+        public float Rotation { get; init; }
+
+        public Vector2 Origin { get; init; }
+
+        public Vector2 Scale { get; init; }
+
+        public SpriteEffects Effects { get; init; }
+
+        public SpriteFontBase? Font { get; init; }
+
+        public string Text { get; init; } = string.Empty;
+    }
 }

@@ -2,10 +2,13 @@ using System.Globalization;
 
 namespace Zhanta.Desktop;
 
-/// <summary>The program's options: [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES].</summary>
-public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames)
+/// <summary>
+/// The program's options: [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--record FILE]
+/// [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]].
+/// </summary>
+public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames, string? RecordFile = null, string? BenchmarkScene = null, string? BenchmarkDrawList = null)
 {
-    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--benchmark FRAMES]";
+    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--record FILE] [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]]";
 
     /// <summary>Reads the arguments; a wrong one throws <see cref="ArgumentException"/> with the reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -14,6 +17,9 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
         string? script = null;
         int? seed = null;
         int? benchmark = null;
+        string? record = null;
+        string? scene = null;
+        string? drawList = null;
         bool headless = false;
         for (int i = 0; i < args.Count; i++)
         {
@@ -32,8 +38,22 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
                 case "--seed":
                     seed = Number(Value(args, ref i, arg), arg, allowNegative: true);
                     break;
+                case "--record":
+                    record = Value(args, ref i, arg);
+                    break;
                 case "--benchmark":
                     benchmark = Number(Value(args, ref i, arg), arg, allowNegative: false);
+                    break;
+                case "--benchmark-scene":
+                    scene = Value(args, ref i, arg);
+                    if (!Diagnostics.BenchmarkScenes.Exists(scene))
+                    {
+                        throw new ArgumentException($"--benchmark-scene: no scene \"{scene}\" (there are: {string.Join(", ", Diagnostics.BenchmarkScenes.Names)})");
+                    }
+
+                    break;
+                case "--benchmark-draw-list":
+                    drawList = Value(args, ref i, arg);
                     break;
                 default:
                     throw new ArgumentException($"unknown option \"{arg}\"");
@@ -45,7 +65,17 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
             throw new ArgumentException("--headless needs --script or --benchmark");
         }
 
-        return new CommandLine(dataDir, headless, script, seed, benchmark);
+        if (scene is not null && benchmark is null)
+        {
+            throw new ArgumentException("--benchmark-scene needs --benchmark");
+        }
+
+        if (drawList is not null && (benchmark is null || headless))
+        {
+            throw new ArgumentException("--benchmark-draw-list needs --benchmark and a window");
+        }
+
+        return new CommandLine(dataDir, headless, script, seed, benchmark, record, scene, drawList);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string option)

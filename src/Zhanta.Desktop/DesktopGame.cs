@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Zhanta.Diagnostics;
@@ -25,14 +26,28 @@ public sealed class DesktopGame : Game
     private readonly BenchmarkMeter _meter = new();
     private GameSession? _session;
     private RenderTarget2D? _picture;
-    private SpriteBatch? _present;
+    private SheetAtlas? _atlas;
     private TextureCache? _textures;
     private TextRenderer? _text;
     private SceneRenderer? _renderer;
     private DesktopAudioOutput? _audio;
+    private WindowMemory? _windowMemory;
+    private IBenchmarkScene? _scene;
     private int _benchmarkLeft;
-    private int _warmupLeft;
-    private Point _windowedSize = new(Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight);
+
+    // The sheets decoded and the game booted while the window opens.
+    private readonly Task<PackedSheets> _sheets;
+    private readonly LateTextMeasurer _measurer = new();
+    private readonly Task<(GameSession Session, IBenchmarkScene? Scene)> _boot;
+
+    // A benchmark scene first played and drawn for a second in a game of its own, so that the measured frames run
+    // optimised code of the game and of the drawing alike; the measured game is made when it ends.
+    private string? _rehearsalData;
+    private Stopwatch? _rehearsalClock;
+    private BenchmarkWarmup? _warmup;
+
+    // With --benchmark-draw-list: the draw calls of counted frames spread evenly over the run, for benchmark/Reference.
+    private readonly DrawList? _drawList;
 
     public DesktopGame(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
     {
@@ -41,6 +56,10 @@ public sealed class DesktopGame : Game
         _dataRoot = dataRoot;
         _seed = seed;
         _script = script;
+        _sheets = Task.Run(() => SheetAtlas.Pack(Path.Combine(contentRoot, "Sprites")));
+        _audio = new DesktopAudioOutput();
+        _drawList = options.BenchmarkDrawList is null ? null : new DrawList();
+        _boot = Task.Run(Boot);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Platform.Camera.ScreenWidth,
@@ -62,23 +81,30 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        _picture = new RenderTarget2D(GraphicsDevice, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight);
-        _present = new SpriteBatch(GraphicsDevice);
-        _textures = new TextureCache(GraphicsDevice);
-        _text = new TextRenderer(_contentRoot);
+        _atlas = new SheetAtlas(GraphicsDevice, _sheets.GetAwaiter().GetResult());
+        _textures = new TextureCache(GraphicsDevice, _atlas);
+        _text = new TextRenderer(_contentRoot, _atlas);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _text);
-        _audio = new DesktopAudioOutput();
-        var runtime = new GameRuntime(new RuntimeOptions(_contentRoot, _dataRoot, _seed, _audio, _text));
+        _measurer.SetTarget(_text);
+        (GameSession session, IBenchmarkScene? scene) = _boot.GetAwaiter().GetResult();
+        _session = session;
         _host.TakeScreenshot = file =>
         {
             // The picture of the game as the last frame left it, before any later command changes it.
+            _picture ??= new RenderTarget2D(GraphicsDevice, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight);
             GraphicsDevice.SetRenderTarget(_picture);
-            _renderer.Draw(_session!.Runtime);
+            _renderer.Draw(_session.Runtime, new Rectangle(0, 0, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight));
             GraphicsDevice.SetRenderTarget(null);
             SavePicture(file);
             return true;
         };
-        _session = new GameSession(runtime, _script, _host);
+        // A benchmark keeps the default window, so its figures compare.
+        _windowMemory = new WindowMemory(_graphics, Window, GraphicsDevice);
+        if (_options.BenchmarkFrames is null)
+        {
+            _windowMemory.Restore();
+        }
+
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character) && _script is null)
@@ -89,10 +115,52 @@ public sealed class DesktopGame : Game
 
         if (_options.BenchmarkFrames is int frames)
         {
-            BenchmarkScene.Build(runtime);
+            _scene = scene;
             _benchmarkLeft = frames;
-            _warmupLeft = Math.Min(120, frames);
+            _warmup = new BenchmarkWarmup(frames);
+            if (_rehearsalData is not null)
+            {
+                _rehearsalClock = Stopwatch.StartNew();
+            }
         }
+    }
+
+    // The game itself, on a thread of its own while the window opens: nothing in it needs the window.
+    private (GameSession, IBenchmarkScene?) Boot()
+    {
+        string? sceneName = SceneName;
+        if (sceneName is not null && BenchmarkScenes.Create(sceneName).Rehearses)
+        {
+            _rehearsalData = BenchmarkRehearsal.NewDataRoot();
+            var rehearsal = new GameRuntime(new RuntimeOptions(_contentRoot, _rehearsalData, _seed, new SilentAudioOutput(), _measurer));
+            return (BenchmarkRehearsal.Start(rehearsal, sceneName), null);
+        }
+
+        return MeasuredGame();
+    }
+
+    private string? SceneName => _options.BenchmarkFrames is null ? null : _options.BenchmarkScene ?? BenchmarkScenes.Default;
+
+    private (GameSession, IBenchmarkScene?) MeasuredGame()
+    {
+        var runtime = new GameRuntime(new RuntimeOptions(_contentRoot, _dataRoot, _seed, _audio!, _measurer));
+        var session = new GameSession(runtime, _script, _host, Program.Recording(_options, window: true));
+        IBenchmarkScene? scene = null;
+        if (SceneName is string sceneName)
+        {
+            scene = BenchmarkScenes.Create(sceneName);
+            scene.Build(runtime);
+        }
+
+        return (session, scene);
+    }
+
+    private void EndRehearsal()
+    {
+        BenchmarkRehearsal.End(_session!, _rehearsalData!);
+        _rehearsalData = null;
+        _rehearsalClock = null;
+        (_session, _scene) = MeasuredGame();
     }
 
     protected override void Update(GameTime gameTime)
@@ -102,14 +170,19 @@ public sealed class DesktopGame : Game
             return;
         }
 
+        if (_rehearsalClock is { } clock && clock.Elapsed >= BenchmarkRehearsal.Length)
+        {
+            EndRehearsal();
+        }
+
         // A script's input is the whole input: real devices are only read in normal play.
-        _input.Poll(_session.Runtime.World.Input, Viewport(), IsActive && _script is null && _options.BenchmarkFrames is null);
+        _input.Poll(_session!.Runtime.World.Input, Viewport(), IsActive && _script is null && _options.BenchmarkFrames is null);
         bool going = _session.Frame(FrameSeconds);
 
         // The keys reach the game first, from the devices or from a script, and the window follows what it saw.
         if (FullScreenKeys.Requested(_session.Runtime.World.Input))
         {
-            ToggleFullScreen();
+            _windowMemory?.ToggleFullScreen();
         }
 
         if (!going && _options.BenchmarkFrames is null)
@@ -123,21 +196,30 @@ public sealed class DesktopGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_renderer is null || _session is null || _picture is null || _present is null)
+        if (_renderer is null || _session is null)
         {
             return;
         }
 
-        GraphicsDevice.SetRenderTarget(_picture);
-        _renderer.Draw(_session.Runtime);
-        GraphicsDevice.SetRenderTarget(null);
+        // Straight into the window: black bars, then the picture scaled into the part it fills.
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, null, RasterizerState.CullNone);
-        _present.Draw(_picture, Viewport(), Microsoft.Xna.Framework.Color.White);
-        _present.End();
+        _renderer.Recording = RecordsThisFrame() ? _drawList : null;
+        _drawList?.Frame(when: _renderer.Recording is not null);
+        _renderer.Draw(_session.Runtime, Viewport());
+        _renderer.Recording = null;
 
         base.Draw(gameTime);
         CountBenchmarkFrame();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (StartupBenchmarkScene.FirstFrame is null)
+        {
+            // The first picture is on screen now.
+            StartupBenchmarkScene.FirstFrame = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        }
     }
 
     protected override void OnActivated(object sender, EventArgs args)
@@ -159,23 +241,34 @@ public sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        if (_options.BenchmarkFrames is null)
+        {
+            _windowMemory?.Remember();
+        }
         _session?.Dispose();
         _audio?.Dispose();
         _textures?.Dispose();
+        _atlas?.Dispose();
         _picture?.Dispose();
     }
 
+    // A recording run is not a measuring run (writing the calls down costs time), but with the same seed the game
+    // plays the very same frames, so the reference replays what a measuring run draws.
+    private bool RecordsThisFrame() =>
+        _drawList is not null && _rehearsalClock is null && _warmup is { IsOver: true } && _meter.Frames % Math.Max(1, _options.BenchmarkFrames!.Value / DrawList.FramesKept) == 0;
+
     private void CountBenchmarkFrame()
     {
-        if (_options.BenchmarkFrames is null)
+        if (_options.BenchmarkFrames is null || _rehearsalClock is not null)
         {
             return;
         }
 
-        if (_warmupLeft > 0)
+        if (_warmup is { IsOver: false })
         {
-            if (--_warmupLeft == 0)
+            if (_warmup.FrameDone())
             {
+                _scene!.StartCounting();
                 _meter.Start();
             }
 
@@ -185,34 +278,14 @@ public sealed class DesktopGame : Game
         _meter.FrameDone();
         if (--_benchmarkLeft <= 0)
         {
-            BenchmarkReport = _meter.Report() + $", sprites: {_renderer!.SpritesDrawn}, text_runs: {_renderer.TextRunsDrawn}";
+            BenchmarkReport = _meter.Report() + $", sprites: {_renderer!.SpritesDrawn}, text_runs: {_renderer.TextRunsDrawn}" + Program.SceneFigures(_options, _scene!);
+            if (_options.BenchmarkDrawList is string file)
+            {
+                _drawList!.Write(file);
+            }
+
             Exit();
         }
-    }
-
-    /// <summary>
-    /// Full screen covers the whole display at its own size, without changing the display's mode, and the picture
-    /// is letterboxed into it like into any window; back in a window, the window has its old size again.
-    /// </summary>
-    private void ToggleFullScreen()
-    {
-        if (_graphics.IsFullScreen)
-        {
-            _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = _windowedSize.X;
-            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
-        }
-        else
-        {
-            _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
-            DisplayMode display = GraphicsDevice.Adapter.CurrentDisplayMode;
-            _graphics.HardwareModeSwitch = false;
-            _graphics.IsFullScreen = true;
-            _graphics.PreferredBackBufferWidth = display.Width;
-            _graphics.PreferredBackBufferHeight = display.Height;
-        }
-
-        _graphics.ApplyChanges();
     }
 
     /// <summary>The part of the window the picture fills: as large as fits, centred, bars around it.</summary>

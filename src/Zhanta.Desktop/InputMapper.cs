@@ -12,13 +12,7 @@ namespace Zhanta.Desktop;
 /// </summary>
 public sealed class InputMapper
 {
-    private static readonly (XKeys Xna, PKey Key)[] s_keys =
-    [
-        (XKeys.F1, PKey.F1), (XKeys.F11, PKey.F11), (XKeys.Escape, PKey.Escape), (XKeys.Enter, PKey.Enter),
-        (XKeys.Space, PKey.Space), (XKeys.Back, PKey.Backspace), (XKeys.Up, PKey.Up), (XKeys.Down, PKey.Down),
-        (XKeys.Left, PKey.Left), (XKeys.Right, PKey.Right), (XKeys.W, PKey.W), (XKeys.A, PKey.A), (XKeys.S, PKey.S),
-        (XKeys.D, PKey.D), (XKeys.LeftAlt, PKey.LeftAlt), (XKeys.RightAlt, PKey.LeftAlt),
-    ];
+    private static readonly (XKeys Xna, PKey Key)[] s_keys = BuildKeys();
 
     private MouseState _lastMouse;
 
@@ -67,6 +61,24 @@ public sealed class InputMapper
 
         _lastMouse = mouse;
         _lastKeys = keys;
+    }
+
+    /// <summary>The named keys, then every letter A–Z under its own name; either Alt is the game's Alt.</summary>
+    private static (XKeys Xna, PKey Key)[] BuildKeys()
+    {
+        var keys = new List<(XKeys, PKey)>
+        {
+            (XKeys.F1, PKey.F1), (XKeys.F11, PKey.F11), (XKeys.Escape, PKey.Escape), (XKeys.Enter, PKey.Enter),
+            (XKeys.Space, PKey.Space), (XKeys.Back, PKey.Backspace), (XKeys.Up, PKey.Up), (XKeys.Down, PKey.Down),
+            (XKeys.Left, PKey.Left), (XKeys.Right, PKey.Right), (XKeys.LeftAlt, PKey.LeftAlt), (XKeys.RightAlt, PKey.LeftAlt),
+            (XKeys.Tab, PKey.Tab), (XKeys.LeftShift, PKey.LeftShift), (XKeys.RightShift, PKey.RightShift),
+        };
+        for (char letter = 'A'; letter <= 'Z'; letter++)
+        {
+            keys.Add((Enum.Parse<XKeys>(letter.ToString()), Enum.Parse<PKey>(letter.ToString())));
+        }
+
+        return keys.ToArray();
     }
 
     public static System.Numerics.Vector2 ToVirtual(Point window, Rectangle viewport) =>

@@ -25,8 +25,17 @@ public static class Program
             return 2;
         }
 
+        // A replay writes the slot it plays; without a data folder of its own it plays in a scratch one, so that
+        // the player's own slots are never overwritten by it.
+        string? chosen = options.DataDir;
+        if (chosen is null && script is not null && ReplayCommands.WritesSlots(script))
+        {
+            chosen = Path.Combine(Path.GetTempPath(), "zhanta-replay-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Console.Error.WriteLine("回放使用临时数据文件夹：" + chosen);
+        }
+
         // A data folder that cannot hold saves is refused before the game starts, not found out at the first save.
-        if (DataFolder.Prepare(options.DataDir ?? DefaultDataRoot(), out string folderError) is not string dataRoot)
+        if (DataFolder.Prepare(chosen ?? DefaultDataRoot(), out string folderError) is not string dataRoot)
         {
             Console.Error.WriteLine(folderError);
             Console.Error.WriteLine(CommandLine.Usage);
@@ -51,17 +60,27 @@ public static class Program
 
     private static int RunHeadless(CommandLine options, string content, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
     {
+        string? sceneName = options.BenchmarkFrames is null ? null : options.BenchmarkScene ?? BenchmarkScenes.Default;
+        if (sceneName is not null && BenchmarkScenes.Create(sceneName).Rehearses)
+        {
+            BenchmarkRehearsal.Run(content, sceneName, seed);
+        }
+
         var host = new HeadlessHost(content, dataRoot, seed);
-        using var session = new GameSession(host.Runtime, script, new ConsoleScriptHost());
+        using var session = new GameSession(host.Runtime, script, new ConsoleScriptHost(), Recording(options, window: false));
         if (options.BenchmarkFrames is int frames)
         {
-            BenchmarkScene.Build(host.Runtime);
-            for (int i = 0; i < Math.Min(120, frames); i++)
+            IBenchmarkScene scene = BenchmarkScenes.Create(sceneName!);
+            scene.Build(host.Runtime);
+            var warmup = new BenchmarkWarmup(frames);
+            do
             {
                 session.Frame(HeadlessHost.FrameSeconds);
             }
+            while (!warmup.FrameDone());
 
             var meter = new BenchmarkMeter();
+            scene.StartCounting();
             meter.Start();
             for (int i = 0; i < frames; i++)
             {
@@ -69,7 +88,7 @@ public static class Program
                 meter.FrameDone();
             }
 
-            Console.WriteLine(meter.Report());
+            Console.WriteLine(meter.Report() + SceneFigures(options, scene));
             return 0;
         }
 
@@ -91,6 +110,14 @@ public static class Program
 
         return game.ExitCode;
     }
+
+    /// <summary>--record FILE records the run; a player's own play in the window keeps each play of a slot in "Replays".</summary>
+    internal static RecordingOptions Recording(CommandLine options, bool window) =>
+        new(options.RecordFile is string file ? Path.GetFullPath(file) : null, window && options.ScriptFile is null && options.BenchmarkFrames is null);
+
+    /// <summary>A chosen scene names itself and adds its own figures; the default scene's line stays as it always was.</summary>
+    internal static string SceneFigures(CommandLine options, IBenchmarkScene scene) =>
+        options.BenchmarkScene is string name ? $", scene: {name}{scene.Figures()}" : scene.Figures();
 
     private static string ScriptName(string[] args)
     {

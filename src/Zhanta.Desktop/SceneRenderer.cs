@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Zhanta.Platform;
@@ -11,8 +12,10 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Zhanta.Desktop;
 
 /// <summary>
-/// Draws one frame of the runtime into the virtual 1280 × 720 picture: the world's sprites and texts in sorting
-/// order, then each canvas of the interface in tree order (masks clip), then the overlay.
+/// Draws one frame of the runtime as the virtual 1280 × 720 picture: the world's sprites and texts in sorting
+/// order, then each canvas of the interface in tree order (masks clip), then the overlay. The picture is drawn
+/// straight into the part of the window it fills (a viewport, with the batches scaled to it), or into a target of
+/// its own size for a screenshot. The frame's draw calls can be written down (<see cref="Recording"/>).
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -26,9 +29,11 @@ public sealed class SceneRenderer
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
     private readonly List<Drawable> _world = new();
-    private readonly DrawableOrder _order = new();
     private readonly Stack<XnaRect> _clips = new();
     private int _sequence;
+    private Matrix _transform = Matrix.Identity;
+    private XnaRect _viewport;
+    private float _scale = 1f;
 
     public SceneRenderer(GraphicsDevice device, TextureCache textures, TextRenderer text)
     {
@@ -42,13 +47,35 @@ public sealed class SceneRenderer
 
     public int TextRunsDrawn => _text.RunsDrawn;
 
-    public void Draw(GameRuntime runtime)
+    /// <summary>When set, the next frames' draw calls are written into it.</summary>
+    public DrawList? Recording
     {
+        get => _recording;
+        set
+        {
+            _recording = value;
+            _text.Recording = value;
+        }
+    }
+
+    private DrawList? _recording;
+
+    /// <summary>Draws the picture into <paramref name="viewport"/> of the current target (the bars around it stay as they are).</summary>
+    public void Draw(GameRuntime runtime, XnaRect viewport)
+    {
+        _viewport = viewport;
+        _scale = viewport.Width / (float)Platform.Camera.ScreenWidth;
+        _transform = Matrix.CreateScale(_scale, viewport.Height / (float)Platform.Camera.ScreenHeight, 1f);
+        _device.Viewport = new Viewport(viewport);
         SpritesDrawn = 0;
         _text.RunsDrawn = 0;
         Platform.Camera camera = runtime.World.Camera;
         PColor bg = camera.BackgroundColor;
-        _device.Clear(new XnaColor(bg.R, bg.G, bg.B, bg.A));
+
+        // The background only inside the picture: a clear would cover the bars too.
+        Begin(null);
+        DrawRect(null, false, new XnaRect(0, 0, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight), default, new XnaColor(bg.R, bg.G, bg.B, bg.A));
+        EndBatch();
 
         DrawWorld(runtime.World);
 
@@ -57,24 +84,47 @@ public sealed class SceneRenderer
             Begin(null);
             _clips.Clear();
             DrawUi(canvas.Node);
-            _batch.End();
+            EndBatch();
         }
 
         DrawOverlay(runtime.Gui);
     }
 
+    // A batch scaled into the viewport; a clip (in picture pixels) becomes a scissor in the target's pixels.
     private void Begin(XnaRect? clip)
     {
+        _recording?.Begin(clip);
         if (clip is XnaRect rect)
         {
-            _device.ScissorRectangle = rect;
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, null, s_scissor);
+            _device.ScissorRectangle = new XnaRect(
+                _viewport.X + (int)MathF.Round(rect.X * _scale),
+                _viewport.Y + (int)MathF.Round(rect.Y * _scale),
+                (int)MathF.Round(rect.Width * _scale),
+                (int)MathF.Round(rect.Height * _scale));
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, null, s_scissor, null, _transform);
         }
         else
         {
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, null, RasterizerState.CullNone);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, null, RasterizerState.CullNone, null, _transform);
         }
     }
+
+    private void EndBatch()
+    {
+        _batch.End();
+        _recording?.End();
+    }
+
+    /// <summary>A sprite of a sheet (none: a plain rectangle) stretched over <paramref name="destination"/>.</summary>
+    private void DrawRect(SpriteSheet? sheet, bool silhouette, XnaRect destination, XnaRect source, XnaColor color)
+    {
+        SheetTexture texture = sheet is null ? _textures.Pixel : _textures.Get(sheet, silhouette);
+        XnaRect from = sheet is null ? _textures.PixelSource : texture.Source(source.X, source.Y, source.Width, source.Height);
+        _batch.Draw(texture.Texture, destination, from, color);
+        _recording?.Rect(SheetName(sheet), silhouette, destination, sheet is null ? new XnaRect(0, 0, 1, 1) : source, color);
+    }
+
+    private static string SheetName(SpriteSheet? sheet) => sheet is null ? "pixel" : Path.GetFileName(sheet.ImageFile);
 
     private void DrawWorld(GameWorld world)
     {
@@ -88,7 +138,8 @@ public sealed class SceneRenderer
             }
         }
 
-        _world.Sort(_order);
+        // A struct comparer: the sort is compiled for it, with no call through an interface per comparison.
+        CollectionsMarshal.AsSpan(_world).Sort(default(DrawableOrder));
         Begin(null);
         float ppu = world.Camera.PixelsPerUnit;
         foreach (Drawable d in _world)
@@ -116,28 +167,26 @@ public sealed class SceneRenderer
                 bool flash = sr.Material?.IsFlash == true;
                 PColor tint = flash ? sr.Material!.FlashColor * new PColor(1, 1, 1, sr.Color.A) : sr.Color;
                 var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-                _batch.Draw(
-                    _textures.Get(sprite.Sheet, flash),
-                    new XnaVector2(screen.X, screen.Y),
-                    new XnaRect(sprite.X, sprite.Y, sprite.Width, sprite.Height),
-                    Premultiplied(tint),
-                    -WorldRotation(node) * MathF.PI / 180f,
-                    origin,
-                    new XnaVector2(MathF.Abs(scale.X) * unit, MathF.Abs(scale.Y) * unit),
-                    effects,
-                    0f);
+                SheetTexture texture = _textures.Get(sprite.Sheet, flash);
+                var at = new XnaVector2(screen.X, screen.Y);
+                var size = new XnaVector2(MathF.Abs(scale.X) * unit, MathF.Abs(scale.Y) * unit);
+                XnaColor colour = Premultiplied(tint);
+                float rotation = -WorldRotation(node) * MathF.PI / 180f;
+                _batch.Draw(texture.Texture, at, texture.Source(sprite.X, sprite.Y, sprite.Width, sprite.Height), colour, rotation, origin, size, effects, 0f);
+                _recording?.Sprite(SheetName(sprite.Sheet), flash, at, new XnaRect(sprite.X, sprite.Y, sprite.Width, sprite.Height), colour, rotation, origin, size, effects);
                 SpritesDrawn++;
             }
             else if (d.Text is Text text)
             {
+                // Lines are centred within the widest one, and the whole text on its position.
                 TextLayout layout = _text.LayoutFor(text, 0f);
-                layout.Align(0f, 1);
                 float width = layout.MaxLineWidth;
+                layout.Align(width, 1);
                 _text.Draw(_batch, layout, new XnaVector2(screen.X - (width / 2f), screen.Y - (layout.Height / 2f)), text.Color, text.Outline);
             }
         }
 
-        _batch.End();
+        EndBatch();
     }
 
     private void Collect(Node node)
@@ -204,7 +253,7 @@ public sealed class SceneRenderer
             }
 
             _clips.Push(clip);
-            _batch.End();
+            EndBatch();
             Begin(clip);
         }
 
@@ -216,7 +265,7 @@ public sealed class SceneRenderer
         if (masks)
         {
             _clips.Pop();
-            _batch.End();
+            EndBatch();
             Begin(_clips.Count > 0 ? _clips.Peek() : null);
         }
     }
@@ -231,17 +280,16 @@ public sealed class SceneRenderer
                 rect = FillRect(rect, image);
             }
 
-            _batch.Draw(_textures.Pixel, ToXna(rect), tint);
+            DrawRect(null, false, ToXna(rect), default, tint);
             SpritesDrawn++;
             return;
         }
 
-        Texture2D texture = _textures.Get(sprite.Sheet, false);
         var source = new XnaRect(sprite.X, sprite.Y, sprite.Width, sprite.Height);
         switch (image.Type)
         {
             case ImageType.Sliced when !sprite.Border.IsEmpty:
-                DrawSliced(texture, sprite, rect, tint);
+                DrawSliced(sprite, rect, tint);
                 return;
             case ImageType.Filled:
                 (rect, source) = Fill(rect, source, image);
@@ -256,7 +304,7 @@ public sealed class SceneRenderer
             rect = new RectF(rect.X + ((rect.Width - w) / 2f), rect.Y + ((rect.Height - h) / 2f), w, h);
         }
 
-        _batch.Draw(texture, ToXna(rect), source, tint);
+        DrawRect(sprite.Sheet, false, ToXna(rect), source, tint);
         SpritesDrawn++;
     }
 
@@ -277,7 +325,7 @@ public sealed class SceneRenderer
         return (new RectF(rect.X, rect.Bottom - (rect.Height * f), rect.Width, rect.Height * f), new XnaRect(source.X, source.Bottom - sh, source.Width, sh));
     }
 
-    private void DrawSliced(Texture2D texture, Sprite sprite, RectF rect, XnaColor tint)
+    private void DrawSliced(Sprite sprite, RectF rect, XnaColor tint)
     {
         SliceBorder b = sprite.Border;
         Span<float> dx = [rect.X, rect.X + (b.Left * UiPixelScale), rect.Right - (b.Right * UiPixelScale), rect.Right];
@@ -293,7 +341,7 @@ public sealed class SceneRenderer
                 if (dest.Width > 0 && dest.Height > 0 && src.Width > 0 && src.Height > 0)
                 {
                     // Each patch is a sprite drawn, as the benchmark counts them.
-                    _batch.Draw(texture, ToXna(dest), src, tint);
+                    DrawRect(sprite.Sheet, false, ToXna(dest), src, tint);
                     SpritesDrawn++;
                 }
             }
@@ -329,7 +377,7 @@ public sealed class SceneRenderer
             x = r.ScreenRect.X + (layout.LineWidths.Length > 0 ? layout.LineWidths[^1] : 0f) + 2f;
         }
 
-        _batch.Draw(_textures.Pixel, new XnaRect((int)x, (int)(rect.Y + (rect.Height * 0.2f)), 2, (int)(rect.Height * 0.6f)), XnaColor.White);
+        DrawRect(null, false, new XnaRect((int)x, (int)(rect.Y + (rect.Height * 0.2f)), 2, (int)(rect.Height * 0.6f)), default, XnaColor.White);
     }
 
     private void DrawOverlay(OverlayGui gui)
@@ -346,20 +394,20 @@ public sealed class SceneRenderer
             switch (c.Kind)
             {
                 case OverlayCommandKind.Box:
-                    _batch.Draw(_textures.Pixel, ToXna(c.Rect), Premultiplied(c.Color));
+                    DrawRect(null, false, ToXna(c.Rect), default, Premultiplied(c.Color));
                     break;
                 case OverlayCommandKind.Text:
                     _text.Draw(_batch, _text.LayoutPlain(c.Text!, c.FontSize, c.Rect.Width), new XnaVector2(c.Rect.X, c.Rect.Y), c.Color, false);
                     break;
                 case OverlayCommandKind.Button:
-                    _batch.Draw(_textures.Pixel, ToXna(c.Rect), Premultiplied(c.Color));
+                    DrawRect(null, false, ToXna(c.Rect), default, Premultiplied(c.Color));
                     TextLayout label = _text.LayoutPlain(c.Text!, c.FontSize, 0f);
                     float w = label.LineWidths.Length > 0 ? label.LineWidths[0] : 0f;
                     _text.Draw(_batch, label, new XnaVector2(c.Rect.X + ((c.Rect.Width - w) / 2f), c.Rect.Y + ((c.Rect.Height - label.Height) / 2f)), PColor.White, false);
                     break;
                 case OverlayCommandKind.PushClip:
                     _clips.Push(ToXna(c.Rect));
-                    _batch.End();
+                    EndBatch();
                     Begin(_clips.Peek());
                     break;
                 case OverlayCommandKind.PopClip:
@@ -368,13 +416,13 @@ public sealed class SceneRenderer
                         _clips.Pop();
                     }
 
-                    _batch.End();
+                    EndBatch();
                     Begin(_clips.Count > 0 ? _clips.Peek() : null);
                     break;
             }
         }
 
-        _batch.End();
+        EndBatch();
     }
 
     private static float WorldRotation(Node node)
@@ -395,7 +443,7 @@ public sealed class SceneRenderer
 
     private readonly record struct Drawable(Node Node, SpriteRenderer? Sprite, Text? Text, int Order, int Sequence);
 
-    private sealed class DrawableOrder : IComparer<Drawable>
+    private readonly struct DrawableOrder : IComparer<Drawable>
     {
         public int Compare(Drawable x, Drawable y)
         {

@@ -17,16 +17,35 @@ public sealed class TextRenderer : ITextMeasurer
     private readonly FontSystem _fonts;
     private readonly Dictionary<int, SpriteFontBase> _bySize = new();
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
-    private readonly Dictionary<string, TextLayout> _plain = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Text, int Size, float Width), TextLayout> _plain = new();
 
-    public TextRenderer(string contentRoot)
+    /// <summary>Glyphs go into the free part of <paramref name="atlas"/>, the texture the sprites come from, when there is one.</summary>
+    public TextRenderer(string contentRoot, SheetAtlas? atlas = null)
     {
-        _fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 });
+        _fonts = new FontSystem(Settings(atlas));
         _fonts.AddFont(File.ReadAllBytes(Path.Combine(contentRoot, "Fonts", "DejaVuSans.ttf")));
         _fonts.AddFont(File.ReadAllBytes(Path.Combine(contentRoot, "Fonts", "DroidSansFallbackFull.ttf")));
     }
 
     public int RunsDrawn { get; set; }
+
+    /// <summary>When set, every run drawn is written into it.</summary>
+    public DrawList? Recording { get; set; }
+
+    /// <summary>How the window's font system is set up; benchmark/Reference sets its own up the same way.</summary>
+    public static FontSystemSettings Settings(SheetAtlas? atlas)
+    {
+        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 };
+        if (atlas is not null)
+        {
+            settings.TextureWidth = SheetAtlas.Size;
+            settings.TextureHeight = SheetAtlas.Size;
+            settings.ExistingTexture = atlas.Texture;
+            settings.ExistingTextureUsedSpace = new Microsoft.Xna.Framework.Rectangle(0, 0, SheetAtlas.Size, atlas.UsedHeight + 1);
+        }
+
+        return settings;
+    }
 
     public SpriteFontBase Font(int size)
     {
@@ -65,8 +84,7 @@ public sealed class TextRenderer : ITextMeasurer
     /// <summary>The lines of a plain text (the overlay's), kept per text for a while.</summary>
     public TextLayout LayoutPlain(string text, int fontSize, float width)
     {
-        string key = string.Concat(fontSize.ToString(System.Globalization.CultureInfo.InvariantCulture), "|", width.ToString(System.Globalization.CultureInfo.InvariantCulture), "|", text);
-        if (!_plain.TryGetValue(key, out TextLayout? layout))
+        if (!_plain.TryGetValue((text, fontSize, width), out TextLayout? layout))
         {
             if (_plain.Count > 512)
             {
@@ -74,7 +92,7 @@ public sealed class TextRenderer : ITextMeasurer
             }
 
             layout = Layout(new[] { new TextRun(text, null, false, 0) }, fontSize, width, wrap: true, lineSpacing: 1f);
-            _plain[key] = layout;
+            _plain[(text, fontSize, width)] = layout;
         }
 
         return layout;
@@ -93,16 +111,21 @@ public sealed class TextRenderer : ITextMeasurer
             {
                 var dark = new XnaColor(0.05f, 0.04f, 0.08f) * (alpha * 0.85f);
                 int d = Math.Max(1, segment.FontSize / 16);
-                font.DrawText(batch, segment.Text, at + new XnaVector2(-d, 0), dark);
-                font.DrawText(batch, segment.Text, at + new XnaVector2(d, 0), dark);
-                font.DrawText(batch, segment.Text, at + new XnaVector2(0, -d), dark);
-                font.DrawText(batch, segment.Text, at + new XnaVector2(0, d), dark);
-                RunsDrawn += 4;
+                DrawRun(batch, font, segment, at + new XnaVector2(-d, 0), dark);
+                DrawRun(batch, font, segment, at + new XnaVector2(d, 0), dark);
+                DrawRun(batch, font, segment, at + new XnaVector2(0, -d), dark);
+                DrawRun(batch, font, segment, at + new XnaVector2(0, d), dark);
             }
 
-            font.DrawText(batch, segment.Text, at, new XnaColor(c.R, c.G, c.B) * alpha);
-            RunsDrawn++;
+            DrawRun(batch, font, segment, at, new XnaColor(c.R, c.G, c.B) * alpha);
         }
+    }
+
+    private void DrawRun(SpriteBatch batch, SpriteFontBase font, TextSegment segment, XnaVector2 at, XnaColor colour)
+    {
+        font.DrawText(batch, segment.Text, at, colour);
+        Recording?.Text(Math.Clamp(segment.FontSize, 6, 200), at, colour, segment.Text);
+        RunsDrawn++;
     }
 
     private TextLayout Layout(IReadOnlyList<TextRun> runs, int baseSize, float width, bool wrap, float lineSpacing)

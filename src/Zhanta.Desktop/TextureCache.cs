@@ -1,34 +1,50 @@
 using Microsoft.Xna.Framework.Graphics;
 using Zhanta.Platform;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
 
 namespace Zhanta.Desktop;
 
 /// <summary>
-/// The GPU textures of the sprite sheets, loaded on first use with their alpha premultiplied (the one blend mode
-/// used everywhere), and a white silhouette of each sheet for the flash material.
+/// Where each sprite sheet is on the GPU: in the <see cref="SheetAtlas"/> when it was packed there, otherwise in a
+/// texture of its own loaded on first use with its alpha premultiplied (the one blend mode used everywhere), with
+/// a white silhouette of it for the flash material.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice _device;
-    private readonly Dictionary<SpriteSheet, (Texture2D Normal, Texture2D Silhouette)> _textures = new();
+    private readonly SheetAtlas? _atlas;
+    private readonly Dictionary<SpriteSheet, (SheetTexture Normal, SheetTexture Silhouette)> _sheets = new();
+    private readonly List<Texture2D> _own = new();
 
-    public TextureCache(GraphicsDevice device)
+    public TextureCache(GraphicsDevice device, SheetAtlas? atlas)
     {
         _device = device;
-        Pixel = new Texture2D(device, 1, 1);
-        Pixel.SetData([XnaColor.White]);
+        _atlas = atlas;
+        if (atlas is not null)
+        {
+            Pixel = new SheetTexture(atlas.Texture, atlas.Pixel.X, atlas.Pixel.Y);
+        }
+        else
+        {
+            var white = new Texture2D(device, 1, 1);
+            white.SetData([XnaColor.White]);
+            _own.Add(white);
+            Pixel = new SheetTexture(white, 0, 0);
+        }
     }
 
-    /// <summary>One white pixel, for plain rectangles.</summary>
-    public Texture2D Pixel { get; }
+    /// <summary>One white pixel, for plain rectangles: draw it with <see cref="PixelSource"/>.</summary>
+    public SheetTexture Pixel { get; }
 
-    public Texture2D Get(SpriteSheet sheet, bool silhouette)
+    public XnaRect PixelSource => new(Pixel.X, Pixel.Y, 1, 1);
+
+    public SheetTexture Get(SpriteSheet sheet, bool silhouette)
     {
-        if (!_textures.TryGetValue(sheet, out (Texture2D Normal, Texture2D Silhouette) pair))
+        if (!_sheets.TryGetValue(sheet, out (SheetTexture Normal, SheetTexture Silhouette) pair))
         {
             pair = Load(sheet);
-            _textures[sheet] = pair;
+            _sheets[sheet] = pair;
         }
 
         return silhouette ? pair.Silhouette : pair.Normal;
@@ -36,17 +52,19 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach ((Texture2D normal, Texture2D silhouette) in _textures.Values)
+        foreach (Texture2D texture in _own)
         {
-            normal.Dispose();
-            silhouette.Dispose();
+            texture.Dispose();
         }
-
-        Pixel.Dispose();
     }
 
-    private (Texture2D, Texture2D) Load(SpriteSheet sheet)
+    private (SheetTexture, SheetTexture) Load(SpriteSheet sheet)
     {
+        if (_atlas is not null && _atlas.TryPlace(Path.GetFullPath(sheet.ImageFile), out XnaRect place))
+        {
+            return (new SheetTexture(_atlas.Texture, place.X, place.Y), new SheetTexture(_atlas.Texture, place.X, place.Y + place.Height));
+        }
+
         using FileStream stream = File.OpenRead(sheet.ImageFile);
         Texture2D texture = Texture2D.FromStream(_device, stream);
         var pixels = new XnaColor[texture.Width * texture.Height];
@@ -62,6 +80,14 @@ public sealed class TextureCache : IDisposable
         texture.SetData(pixels);
         var silhouette = new Texture2D(_device, texture.Width, texture.Height);
         silhouette.SetData(white);
-        return (texture, silhouette);
+        _own.Add(texture);
+        _own.Add(silhouette);
+        return (new SheetTexture(texture, 0, 0), new SheetTexture(silhouette, 0, 0));
     }
+}
+
+/// <summary>A sheet's texture and where the sheet's top left lies in it.</summary>
+public readonly record struct SheetTexture(Texture2D Texture, int X, int Y)
+{
+    public XnaRect Source(int x, int y, int width, int height) => new(X + x, Y + y, width, height);
 }

@@ -15,7 +15,7 @@ namespace Zhanta.Combat;
 /// walks into its approach volume. It carries its record, takes hits, heals, dies with its drops and name rules,
 /// and opens the monster manual when pressed for a moment.
 /// </summary>
-public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
+public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler, IBattleFoe
 {
     /// <summary>The name of the knight whose battle the healer of <see cref="finalEnemy"/> joins.</summary>
     public const string KnightName = "最后的骑士";
@@ -93,6 +93,20 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
 
         return list;
     }
+
+    string IBattleFoe.Name => data.myName;
+
+    int IBattleFoe.CurrHp => data.currHp;
+
+    int IBattleFoe.Damage => data.damage;
+
+    int IBattleFoe.Armor => data.armor;
+
+    int IBattleFoe.DamageNum => data.damageNum;
+
+    EnemyType IBattleFoe.Type => data.type;
+
+    float IBattleFoe.Y => Node.Position.Y;
 
     /// <summary>The enemy's picture.</summary>
     public SpriteRenderer? Look => Node.Find("Sprite")?.GetComponent<SpriteRenderer>();
@@ -307,6 +321,8 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler
             PlayEnemySound("受伤");
         }
     }
+
+    void IBattleFoe.TakeHit(int amount, bool withSound) => BeHurt(amount, withSound);
 
     /// <summary>Heals the current hit points only; the base value stays.</summary>
     public void AddHp(int amount)

@@ -15,7 +15,7 @@ namespace Zhanta.Combat;
 /// death. He walks only by taps: a released tap asks his searcher for a path to the tapped cell, which he then
 /// walks cell by cell at a constant speed, facing the way he goes.
 /// </summary>
-public sealed class Player : Behaviour
+public sealed class Player : Behaviour, IBattleHero
 {
     public static Player? instance;
 
@@ -339,16 +339,7 @@ public sealed class Player : Behaviour
     public Text? shieldHpText;
 
     /// <summary>The hero's strike of raw attack <paramref name="a"/> on <paramref name="enemy"/>, after its defence.</summary>
-    public int CalculateFinalDamage(int a, Enemy enemy)
-    {
-        int result = DamageRules.Strike(a, enemy.data.armor);
-        if (Wearing.Turn("猴") && Runtime.Random.Range(0, 100) <= 40)
-        {
-            result += Math.Max(0, GameMath.Nearest(result * 0.4f));
-        }
-
-        return result;
-    }
+    public int CalculateFinalDamage(int a, Enemy enemy) => BattleRules.Strike(a, enemy.data.armor, BattleSetting);
 
     /// <summary>An enemy's hit of raw attack <paramref name="a"/> after the hero's defence.</summary>
     public int CalculateFinalHurt(int a) => DamageRules.Hurt(a, armor);
@@ -387,30 +378,17 @@ public sealed class Player : Behaviour
         }
 
         GameManager gm = GameManager.Instance;
-        int h = CalculateFinalHurt(amount);
-        if (Wearing.Artifact("魔戒") && gm.canHaveHurtEnd)
+        HitOutcome hit = BattleRules.TakeHit(this, BattleSetting, amount);
+        if (hit.Kind != HitKind.Landed)
         {
-            gm.CreateOtherText("免疫", Node.Position);
-            gm.canHaveHurtEnd = false;
-            PlayEnemySound("闪避");
-            AddHp(amount / 2);
-            return;
-        }
-
-        int dodge = DodgeChance();
-        if (dodge > 0 && Runtime.Random.Range(0, 100) <= dodge)
-        {
-            gm.CreateOtherText("闪避", Node.Position);
-            gm.canHaveHurtEnd = false;
+            gm.CreateOtherText(hit.Kind == HitKind.Immune ? "免疫" : "闪避", Node.Position);
             PlayEnemySound("闪避");
             return;
         }
 
-        gm.CreateHurtDamage(h, Node.Position);
-        if (currHpArmor > 0)
+        gm.CreateHurtDamage(hit.Hurt, Node.Position);
+        if (hit.ShieldHit)
         {
-            int s = currHpArmor;
-            currHpArmor = s - h;
             if (shieldHpText is not null)
             {
                 shieldHpText.Value = currHpArmor.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -421,15 +399,10 @@ public sealed class Player : Behaviour
                 shieldEff?.SetActive(false);
             }
 
-            h = h > s ? h - s : 0;
-            Log.Info("护盾之后的伤害：" + h.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Log.Info("护盾之后的伤害：" + hit.Taken.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
-        currHp -= h;
-        oriHp -= h;
-        dieHp -= h;
-        dieOriHp -= h;
-        if (h > 0)
+        if (hit.Taken > 0)
         {
             gm.isNoBeHurt = false;
         }
@@ -442,6 +415,15 @@ public sealed class Player : Behaviour
         }
 
         PlayEnemySound("受伤");
+    }
+
+    /// <summary>A hit that got through takes from the hit points, the base and both revival copies.</summary>
+    public void LoseHp(int amount)
+    {
+        currHp -= amount;
+        oriHp -= amount;
+        dieHp -= amount;
+        dieOriHp -= amount;
     }
 
     /// <summary>A loss of hit points from any source; it passes through the defence rule like a hit.</summary>
@@ -483,12 +465,34 @@ public sealed class Player : Behaviour
     }
 
     /// <summary>The chance in 100 that a blow misses: the rat talisman 5, the snake 30, both together 35.</summary>
-    public static int DodgeChance()
-    {
-        bool rat = Wearing.Turn("鼠");
-        bool snake = Wearing.Turn("蛇");
-        return rat && snake ? 35 : rat ? 5 : snake ? 30 : 0;
-    }
+    public static int DodgeChance() => BattleRules.DodgeChance(LiveBattleSetting.Outside);
+
+    // The battle driver's setting when the hero has one, so the ring and the dodge read the battle's state.
+    private IBattleSetting BattleSetting => GetComponent<PlayerHurtObj>()?.Setting ?? (IBattleSetting)LiveBattleSetting.Outside;
+
+    int IBattleHero.Damage { get => damage; set => damage = value; }
+
+    int IBattleHero.Armor { get => armor; set => armor = value; }
+
+    int IBattleHero.CurrHp { get => currHp; set => currHp = value; }
+
+    int IBattleHero.OriDamage { get => oriDamage; set => oriDamage = value; }
+
+    int IBattleHero.OriArmor { get => oriArmor; set => oriArmor = value; }
+
+    int IBattleHero.OriHp { get => oriHp; set => oriHp = value; }
+
+    int IBattleHero.CurrOriDamage { get => currOriDamage; set => currOriDamage = value; }
+
+    int IBattleHero.CurrOriArmor { get => currOriArmor; set => currOriArmor = value; }
+
+    int IBattleHero.SheepStep { get => sheepStep; set => sheepStep = value; }
+
+    int IBattleHero.DogStep { get => dogStep; set => dogStep = value; }
+
+    int IBattleHero.CurrHpArmor { get => currHpArmor; set => currHpArmor = value; }
+
+    float IBattleHero.Y => Node.Position.Y;
 
     /// <summary>The hit flash: the flash material for a moment, then the hero's own look again.</summary>
     public IEnumerator BeHurtEffect()

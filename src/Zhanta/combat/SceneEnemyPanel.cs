@@ -9,9 +9,10 @@ using Zhanta.World;
 namespace Zhanta.Combat;
 
 /// <summary>
-/// The monster manual: one row per enemy name on the floor with its figures, drops, speed class, strikes and a
-/// forecast of the hit points a fight would cost the hero now. Opened from the HUD (the whole floor) or by a long
-/// press on an enemy (that enemy first).
+/// The monster manual: one row per enemy name on the floor with its figures, drops, speed class, strikes, the
+/// rules' quick estimate of a fight's cost ("估算") and beside it the exact cost of fighting it now ("实际"), the
+/// critical figures and its abilities; under the list, the rules that make the floor's kill order dangerous.
+/// Opened from the HUD (the whole floor) or by a long press on an enemy (that enemy first).
 /// </summary>
 public sealed class SceneEnemyPanel : BasePanel
 {
@@ -93,6 +94,11 @@ public sealed class SceneEnemyPanel : BasePanel
             }
         }
 
+        if (Find<Text>("Order") is Text order)
+        {
+            order.Value = string.Join("\n", KillOrder.Warnings(LivingEnemies()));
+        }
+
         if (parent?.Rect is UiRect area && parent.GetComponent<GridLayout>() is GridLayout grid)
         {
             float spacing = grid.RowSpacing >= 0 ? grid.RowSpacing : grid.Spacing;
@@ -165,6 +171,21 @@ public sealed class SceneEnemyPanel : BasePanel
         return (int)Math.Clamp(f, 0, int.MaxValue);
     }
 
+    // The enemies the hero can still meet on this floor.
+    private static List<Enemy> LivingEnemies()
+    {
+        var living = new List<Enemy>();
+        foreach (Enemy enemy in FloorEnemies())
+        {
+            if (!enemy.data.isDie && enemy.Node.ActiveInHierarchy)
+            {
+                living.Add(enemy);
+            }
+        }
+
+        return living;
+    }
+
     // The floor's registered enemies, in registration order.
     private static IEnumerable<Enemy> FloorEnemies()
     {
@@ -213,6 +234,24 @@ public sealed class SceneEnemyPanel : BasePanel
         if (row.Find("Damage/Num")?.GetComponent<Text>() is Text damage)
         {
             damage.Value = forecast < DeathForecast ? forecast.ToString(CultureInfo.InvariantCulture) : "死亡";
+        }
+
+        Player hero = GameManager.Instance.player ?? Player.instance!;
+        Vector2 at = BattleForecast.ApproachCell(enemy, hero.Node.Position);
+        ForecastResult exact = BattleForecast.For(enemy, at);
+        if (row.Find("Exact/Num")?.GetComponent<Text>() is Text exactText)
+        {
+            exactText.Value = ForecastText.Format(exact, hero.currHp);
+        }
+
+        if (row.Find("Critical")?.GetComponent<Text>() is Text critical)
+        {
+            critical.Value = CriticalFigures.Describe(enemy, at, exact);
+        }
+
+        if (row.Find("Ability")?.GetComponent<Text>() is Text ability)
+        {
+            ability.Value = EnemyAbilities.Describe(e);
         }
 
         row.Find("Level2")?.SetActive(e.isElite);

@@ -42,21 +42,52 @@ public sealed class AudManager : Behaviour
 
     public void PlayEnemyAud(AudioClip? clip, float volume) => Channels.PlayEffect(clip, volume);
 
+    /// <summary>The music is switched off by its mute button (its volume is kept for when it comes back).</summary>
+    public bool bgmMuted;
+
+    /// <summary>The effects are switched off by their mute button.</summary>
+    public bool audMuted;
+
     public void CloseBgm()
     {
+        bgmMuted = true;
         Channels.StopMusic();
         Channels.SetMusicVolume(0f);
     }
 
     public void OpenBgm()
     {
+        bgmMuted = false;
         Channels.PlayMusic();
-        Channels.SetMusicVolume(1f);
+        Channels.SetMusicVolume(MachineSettings.Level(MachineSettings.Current.musicVolume));
     }
 
-    public void CloseAud() => Channels.SetEffectsVolume(0f);
+    public void CloseAud()
+    {
+        audMuted = true;
+        Channels.SetEffectsVolume(0f);
+    }
 
-    public void OpenAud() => Channels.SetEffectsVolume(1f);
+    public void OpenAud()
+    {
+        audMuted = false;
+        Channels.SetEffectsVolume(MachineSettings.Level(MachineSettings.Current.effectsVolume));
+    }
+
+    /// <summary>The channels play at this machine's volumes, unless muted.</summary>
+    public void ApplyVolumes()
+    {
+        MachineSettings settings = MachineSettings.Current;
+        if (!bgmMuted)
+        {
+            Channels.SetMusicVolume(MachineSettings.Level(settings.musicVolume));
+        }
+
+        if (!audMuted)
+        {
+            Channels.SetEffectsVolume(MachineSettings.Level(settings.effectsVolume));
+        }
+    }
 
     /// <summary>Plays an interface sound by name at full volume; a shorthand for the many button presses.</summary>
     public void PlayUI(string name) => PlayUIAud(uiDic.GetValueOrDefault(name), 1f);
@@ -68,6 +99,7 @@ public sealed class AudManager : Behaviour
         Fill(uiStr, uiAud, uiDic, "ui");
         Fill(sceneStr, sceneAud, sceneDic, "scene");
         Fill(enemyStr, enemyAud, enemyDic, "enemy");
+        ApplyVolumes();
     }
 
     private static void Fill(List<string> names, List<AudioClip> clips, Dictionary<string, AudioClip> map, string table)

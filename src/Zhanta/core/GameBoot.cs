@@ -20,6 +20,8 @@ public static class GameBoot
     {
         // The bus is process-wide: handlers and messages of an earlier game in this process must not reach this one.
         EventManager.Clear();
+        MachineSettings.Load();
+        FileHandler.PrepareSerializer();
         FloorLoader.Register(runtime.Resources);
         foreach (string path in PersistentObjects)
         {
@@ -35,6 +37,10 @@ public static class GameBoot
         }
 
         runtime.World.CreateNode("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        runtime.World.CreateNode("MapDamage").AddComponent<Combat.MapDamage>();
+        runtime.World.CreateNode("PanelFocus").AddComponent<PanelFocus>();
+        runtime.World.CreateNode("UndoHistory").AddComponent<UndoHistory>();
+        runtime.World.CreateNode("ConsolePointer").AddComponent<ConsolePointer>();
         ScriptPanels.Open = OpenPanels;
     }
 
@@ -46,7 +52,11 @@ public static class GameBoot
     }
 
     /// <summary>The screen a run starts from and returns to.</summary>
-    public static void OpenMainMenu() => PanelManager.Open<MainPanel>();
+    public static void OpenMainMenu()
+    {
+        ReplayRecorder.SlotLeft();
+        PanelManager.Open<MainPanel>();
+    }
 
     private static IEnumerable<(string, Node)> OpenPanels(GameRuntime runtime)
     {

@@ -393,6 +393,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
             return;
         }
 
+        UndoHistory.BeforeAction();
         StartRoutine(obj.IAttack(player, enemy));
     }
 
@@ -409,6 +410,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         }
 
         playerDieData = new PlayerDieData { diePos = diePos, levelId = dieLevel, isDie = true, dieTimer = 60 };
+        UndoHistory.Forget();
         if (currLevelObj?.GetComponentInChildren<WaterMapManager>(includeInactive: true) is WaterMapManager water)
         {
             water.SetRun();

@@ -8,7 +8,7 @@ namespace Zhanta.Diagnostics;
 
 /// <summary>
 /// Taps, every <see cref="Interval"/> seconds, the nearest enemy the hero can reach, so that he walks into a
-/// battle; when none is left, the far end of the longest walk from where he first stood, then that cell again.
+/// battle (of the floor's own enemies); when none is left, the far end of the longest walk from where he first stood, then that cell again.
 /// </summary>
 public sealed class BenchmarkWalker : Behaviour
 {
@@ -75,6 +75,12 @@ public sealed class BenchmarkWalker : Behaviour
         var found = new List<(int Steps, Enemy Enemy)>();
         foreach (Enemy enemy in World.FindObjectsOfType<Enemy>())
         {
+            // Only the floor's own enemies: those a benchmark scene adds as load are not on the grid to fight.
+            if (SceneItemManager.instance is SceneItemManager floor && !floor.enemies.Contains(enemy.Node))
+            {
+                continue;
+            }
+
             (int x, int y) = GameMath.CellOf(enemy.Node.Position);
             if (searcher.SeekPath(from.X, from.Y, x, y) is { Count: > 0 } path)
             {

@@ -11,17 +11,38 @@ public sealed class GameSession : IDisposable
 {
     private readonly ScriptRunner? _runner;
     private readonly IEnumerator<int>? _steps;
+    private readonly List<ReplayRecorder> _recorders = new();
     private int _pending;
 
-    public GameSession(GameRuntime runtime, IReadOnlyList<ScriptCommand>? script, IScriptHost host)
+    public GameSession(GameRuntime runtime, IReadOnlyList<ScriptCommand>? script, IScriptHost host, RecordingOptions? recording = null)
     {
         Runtime = runtime;
         if (script is not null)
         {
+            // A recording names the seed its run began with; the game starts with it.
+            if (ReplayCommands.LeadingSeed(script) is int seed)
+            {
+                runtime.Random.Reseed(seed);
+            }
+
             _runner = new ScriptRunner(runtime, script, host);
         }
 
+        if (recording?.File is string file)
+        {
+            _recorders.Add(new ReplayRecorder(runtime, RecordingSpan.WholeRun, _ => new StreamWriter(file, append: false, new System.Text.UTF8Encoding(false))));
+        }
+
+        if (recording?.KeepReplays == true)
+        {
+            // The file's name says when the play began; the wall clock names it and decides nothing in the game.
+            _recorders.Add(new ReplayRecorder(runtime, RecordingSpan.OnePlay, slot => ReplayFolder.Open(slot, DateTime.Now)));
+        }
+
         GameBoot.Start(runtime);
+
+        // The first frame's taps find the first panels where they are drawn.
+        runtime.Ui.Layout();
         Log.Info($"随机种子：{runtime.Random.Seed}");
         _steps = _runner?.Steps().GetEnumerator();
     }
@@ -63,6 +84,11 @@ public sealed class GameSession : IDisposable
             return false;
         }
 
+        foreach (ReplayRecorder recorder in _recorders)
+        {
+            recorder.AfterFrame();
+        }
+
         _pending--;
         if (Runtime.QuitRequested || (_runner is not null && _runner.Outcome != ScriptOutcome.Completed))
         {
@@ -75,6 +101,11 @@ public sealed class GameSession : IDisposable
     /// <summary>Ends the session as the application closes (the game saves what it must).</summary>
     public void Dispose()
     {
+        foreach (ReplayRecorder recorder in _recorders)
+        {
+            recorder.Dispose();
+        }
+
         Runtime.NotifyQuitting();
         _steps?.Dispose();
         _runner?.Dispose();

@@ -11,8 +11,11 @@ namespace Zhanta.Diagnostics;
 /// busiest of the two games (souls, bullets, effects, the wall's flashes), played by <see cref="MiniGameBenchmarkPlayer"/>
 /// and started again whenever it ends. Entry point: <see cref="Build"/>, like <see cref="BenchmarkScene.Build"/>.
 /// </summary>
-public static class MiniGameBenchmarkScene
+[BenchmarkScene("minigame")]
+public sealed class MiniGameBenchmarkScene : IBenchmarkScene
 {
+    void IBenchmarkScene.Build(GameRuntime runtime) => Build(runtime);
+
     public const int Floor = 37;
     public const string Game = "TowerSoul";
     public const int Seed = 7;

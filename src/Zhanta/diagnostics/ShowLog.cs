@@ -23,31 +23,57 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
     public Color errorColor = new(1f, 0f, 0f, 1f);
     public Color exceptionColor = new(1f, 0f, 1f, 1f);
 
-    // The kept entries, newest first; the text is only joined when someone reads it.
-    private readonly List<string> _pieces = new();
+    // The kept entries in a ring, newest at _newest; a line is written out only when it is shown or read.
+    private ShowLogEntry[] _ring = [];
+    private int _newest;
+    private int _count;
     private string? _text;
+    private int _version;
+
+    // The console's layout: the place of each entry, made again only when the entries or the width change.
+    private float[] _tops = [];
+    private int _laidOutVersion = -1;
+    private float _laidOutWidth = -1f;
+    private float _contentHeight;
 
     /// <summary>The clock that stamps entries; the local time of day unless a test sets another.</summary>
-    public Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+    public Func<DateTime> Clock { get; set; } = LocalClock.Now;
 
     /// <summary>All kept entries, newest first, each ending with a blank line.</summary>
     public string logText => _text ??= Join();
 
     /// <summary>The kept entries, newest first.</summary>
-    public IReadOnlyList<string> Entries => _pieces;
+    public IReadOnlyList<string> Entries => new EntryList(this);
 
     public void LogMessage(string message, string stackTrace, LogType type)
     {
+        var line = new LogMessage(message, stackTrace, type);
+        Receive(in line);
+    }
+
+    private void Receive(in LogMessage line)
+    {
+        // A plain line (the most of them, the path search's among them) is kept in its pieces as it is.
+        if (line.Type is LogType.Log or LogType.Warning && line.IsSimpleLine)
+        {
+            ref ShowLogEntry slot = ref Push();
+            slot.Stamp = Clock();
+            slot.Line = line;
+            Trim();
+            return;
+        }
+
+        string message = line.Text;
         if (string.IsNullOrEmpty(message))
         {
             return;
         }
 
         var entry = new StringBuilder();
-        entry.Append(string.Format("[{0}] [{1}] ", Clock().ToString("HH:mm:ss.fff"), type)).Append(message).Append('\n');
-        if (type is LogType.Error or LogType.Assert or LogType.Exception)
+        entry.Append(string.Format("[{0}] [{1}] ", Clock().ToString("HH:mm:ss.fff"), line.Type)).Append(message).Append('\n');
+        if (line.Type is LogType.Error or LogType.Assert or LogType.Exception)
         {
-            entry.Append("堆栈：").Append(SimplifyStackTrace(stackTrace)).Append("\n\n");
+            entry.Append("堆栈：").Append(SimplifyStackTrace(line.StackTrace)).Append("\n\n");
         }
         else
         {
@@ -55,14 +81,55 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
         }
 
         // The text is cut at every blank line, so an entry with blank lines of its own counts as several.
-        _pieces.InsertRange(0, entry.ToString().Split(s_pieceSeparator, StringSplitOptions.RemoveEmptyEntries));
-        if (_pieces.Count > maxLogCount)
+        string[] pieces = entry.ToString().Split(s_pieceSeparator, StringSplitOptions.RemoveEmptyEntries);
+        for (int i = pieces.Length - 1; i >= 0; i--)
         {
-            _pieces.RemoveRange(maxLogCount, _pieces.Count - maxLogCount);
+            Push().Text = pieces[i];
         }
 
-        _text = null;
+        Trim();
     }
+
+    // A fresh entry in front, the newest. The ring holds one more than is kept: a full ring's oldest entry is past
+    // the count kept and would go anyway.
+    private ref ShowLogEntry Push()
+    {
+        if (_ring.Length < Math.Max(1, maxLogCount + 1))
+        {
+            Resize(Math.Max(1, maxLogCount + 1));
+        }
+
+        if (_count == _ring.Length)
+        {
+            _count--;
+        }
+
+        _newest = _newest == 0 ? _ring.Length - 1 : _newest - 1;
+        _count++;
+        _text = null;
+        _version++;
+        ref ShowLogEntry entry = ref _ring[_newest];
+        entry.Text = null;
+        entry.MeasuredWidth = -1f;
+        return ref entry;
+    }
+
+    // Entries past the count kept stay in their slots until a new entry takes the slot.
+    private void Trim() => _count = Math.Min(_count, Math.Max(0, maxLogCount));
+
+    private void Resize(int length)
+    {
+        var bigger = new ShowLogEntry[length];
+        for (int i = 0; i < _count; i++)
+        {
+            bigger[i] = _ring[(_newest + i) % _ring.Length];
+        }
+
+        _ring = bigger;
+        _newest = 0;
+    }
+
+    private ref ShowLogEntry EntryAt(int index) => ref _ring[(_newest + index) % _ring.Length];
 
     public static string SimplifyStackTrace(string stackTrace)
     {
@@ -92,9 +159,9 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
     private string Join()
     {
         var text = new StringBuilder();
-        foreach (string piece in _pieces)
+        for (int i = 0; i < _count; i++)
         {
-            text.Append(piece).Append("\n\n");
+            text.Append(EntryAt(i).Piece()).Append("\n\n");
         }
 
         return text.ToString();
@@ -136,14 +203,29 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
         gui.FontSize = 12;
         gui.Box(new RectF(10, 10, w - 20, h - 20), new Color(0.15f, 0.15f, 0.18f, 0.9f));
         gui.Box(new RectF(10, 10, w - 20, h - 20), new Color(0f, 0f, 0f, 0.8f));
-        scrollPos = gui.BeginScrollView(new RectF(20, 40, w - 40, h - 80), scrollPos, new RectF(0, 0, w - 60, logText.Length * 18));
-        float y = 0f;
-        foreach (string piece in Entries)
+        float width = w - 80;
+        LayOut(gui, width);
+        RectF view = new(20, 40, w - 40, h - 80);
+        scrollPos = gui.BeginScrollView(view, scrollPos, new RectF(0, 0, w - 60, _contentHeight));
+
+        // Only the entries inside the scroll view: the rest would be clipped away.
+        for (int i = 0; i < _count; i++)
         {
+            ref ShowLogEntry entry = ref EntryAt(i);
+            float y = _tops[i];
+            if (y > scrollPos.Y + view.Height)
+            {
+                break;
+            }
+
+            if (y + entry.Height + 10 < scrollPos.Y)
+            {
+                continue;
+            }
+
+            string piece = entry.Piece();
             gui.ContentColor = ColorOf(piece);
-            float pieceHeight = gui.CalcHeight(piece, w - 80);
-            gui.TextArea(new RectF(0, y, w - 60, pieceHeight + 10), piece);
-            y += pieceHeight + 20;
+            gui.TextArea(new RectF(0, y, w - 60, entry.Height + 10), piece);
         }
 
         gui.ContentColor = Color.White;
@@ -154,9 +236,72 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
         }
     }
 
-    protected internal override void OnEnable() => Log.MessageReceived += LogMessage;
+    protected internal override void OnEnable() => Log.LineReceived += Receive;
 
-    protected internal override void OnDisable() => Log.MessageReceived -= LogMessage;
+    protected internal override void OnDisable() => Log.LineReceived -= Receive;
+
+    // Heights of entries not measured yet at this width, and the place of every entry: only after a change.
+    private void LayOut(OverlayGui gui, float width)
+    {
+        if (_laidOutVersion == _version && _laidOutWidth == width)
+        {
+            return;
+        }
+
+        if (_tops.Length < _count)
+        {
+            _tops = new float[_ring.Length];
+        }
+
+        float y = 0f;
+        int characters = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref ShowLogEntry entry = ref EntryAt(i);
+            string piece = entry.Piece();
+            if (entry.MeasuredWidth != width)
+            {
+                entry.Height = gui.CalcHeight(piece, width);
+                entry.MeasuredWidth = width;
+            }
+
+            _tops[i] = y;
+            y += entry.Height + 20;
+            characters += piece.Length + 2;
+        }
+
+        // The scroll range the console has always had: 18 pixels for each character of the whole text.
+        _contentHeight = characters * 18;
+        _laidOutVersion = _version;
+        _laidOutWidth = width;
+    }
+
+    /// <summary>The entries newest first, each written out when it is read.</summary>
+    private sealed class EntryList : IReadOnlyList<string>
+    {
+        private readonly ShowLog _log;
+
+        public EntryList(ShowLog log)
+        {
+            _log = log;
+        }
+
+        public int Count => _log._count;
+
+        public string this[int index] => (uint)index < (uint)_log._count
+            ? _log.EntryAt(index).Piece()
+            : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public IEnumerator<string> GetEnumerator()
+        {
+            for (int i = 0; i < _log._count; i++)
+            {
+                yield return _log.EntryAt(i).Piece();
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 
     protected internal override void Update()
     {

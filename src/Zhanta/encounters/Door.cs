@@ -1,6 +1,7 @@
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Save;
 using Zhanta.Progression;
 using Zhanta.World;
 
@@ -60,6 +61,7 @@ public sealed class Door : Behaviour, IPointerUpHandler
     public void OpenDoor()
     {
         Enemy.SetVolume(collObj, false);
+        UndoHistory.BeforeAction();
         GameManager gm = GameManager.Instance;
         if (!gm.ReKey(1, color))
         {

@@ -11,7 +11,7 @@ namespace Zhanta.Encounters;
 /// at most every <see cref="stopTimer"/> seconds, from the button or from Space; while a throw is ready the arrows
 /// and WASD also aim it. It counts the keeper's hit points down and ends the fight at 0.
 /// </summary>
-public sealed class FinalSwordPanel : BasePanel
+public sealed class FinalSwordPanel : BasePanel, IFocusOrder
 {
     public float timer = 5f;
     public float stopTimer = 5f;
@@ -42,6 +42,9 @@ public sealed class FinalSwordPanel : BasePanel
     };
 
     public bool IsReady => timer >= stopTimer;
+
+    /// <summary>The fight's keys are its own: the arrows walk and aim, Space throws; no focus frame wanders over the panel.</summary>
+    public IReadOnlyList<Node>? FocusTargets() => [];
 
     public override void OnInit()
     {

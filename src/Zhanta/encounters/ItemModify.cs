@@ -2,6 +2,7 @@ using System.Globalization;
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Save;
 using Zhanta.Progression;
 using Zhanta.World;
 
@@ -65,6 +66,7 @@ public sealed class ItemModify : Behaviour
             return;
         }
 
+        UndoHistory.BeforeAction();
         RunOut();
     }
 

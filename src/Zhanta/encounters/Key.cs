@@ -2,6 +2,7 @@ using System.Globalization;
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Save;
 using Zhanta.World;
 
 namespace Zhanta.Encounters;
@@ -38,6 +39,7 @@ public sealed class Key : Behaviour
             return;
         }
 
+        UndoHistory.BeforeAction();
         if (SceneItemManager.instance is SceneItemManager floor)
         {
             floor.ReWeight(Node);

@@ -13,7 +13,7 @@ namespace Zhanta.Encounters;
 /// floor and the hero once a second by a twentieth of the hero's hit points; the pig talisman spares the hero.
 /// The fog is not saved: a reload ends it.
 /// </summary>
-public sealed class PoisonItem : Npc, IOpenUI
+public sealed class PoisonItem : BreakableNpc, IOpenUI
 {
     public Node? poisonFog;
     public float damageTimer = 1f;
@@ -27,9 +27,6 @@ public sealed class PoisonItem : Npc, IOpenUI
     /// <summary>One tick's hurt for a hero with <paramref name="hp"/> hit points: a twentieth, halves to even, at least 1.</summary>
     public static int TickDamage(int hp) => Math.Max(1, GameMath.Nearest(hp * 0.05f));
 
-    // Its question is asked even while play is held.
-    public override void OnPointerDown(PointerEvent e) => Target();
-
     public void OpenUI()
     {
         if (poisonFog is { ActiveSelf: true })
@@ -41,34 +38,16 @@ public sealed class PoisonItem : Npc, IOpenUI
         CloseApproach();
     }
 
-    /// <summary>The flask breaks: its "Die" animation plays, and its end calls <see cref="OverPlay"/>.</summary>
-    public void Break()
+    // The flask is gone and its fog spreads.
+    protected override void Release()
     {
-        if (GetComponent<Animator>() is Animator animator)
-        {
-            animator.SetTrigger("Die");
-        }
-        else
-        {
-            OverPlay();
-        }
-    }
-
-    /// <summary>The end of the "Die" animation: the flask is gone and its fog spreads.</summary>
-    public void OverPlay()
-    {
-        if (GetComponent<SpriteRenderer>() is not { Enabled: true } look)
-        {
-            return;
-        }
-
-        look.Enabled = false;
         damageTimer = damageStopTimer;
         durationTimer = durationStopTimer;
         poisonFog?.SetActive(true);
-        SceneItemManager.instance?.SetRun(Node);
-        SceneItemManager.instance?.SetNpcFanish(sayData.myName.Length > 0 ? sayData.myName : npcName);
-        AStarManager.Instance.SetAllAStar();
+    }
+
+    protected override void Settle()
+    {
         SaveManager.instance?.SaveAllData();
         AchiSignal.Earn("毒雾");
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Save;
 using Zhanta.Progression;
 using Zhanta.Ui;
 
@@ -201,6 +202,7 @@ public sealed class ShopPanel : BasePanel
 
     private static void Buy(int price, Action ware, string name, int amount)
     {
+        UndoHistory.BeforeAction();
         if (Gm.ReCoin(price))
         {
             ware();

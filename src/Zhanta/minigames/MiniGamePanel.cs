@@ -11,7 +11,7 @@ namespace Zhanta.MiniGames;
 /// and loss overlays. The first outcome shown stays alone; a win breaks the floor's stone door. Play is blocked while
 /// it is open and the mini-game music plays.
 /// </summary>
-public sealed class MiniGamePanel : BasePanel
+public sealed class MiniGamePanel : BasePanel, IFocusOrder
 {
     public Text? miniNameText;
     public Button? closeButton;
@@ -28,6 +28,16 @@ public sealed class MiniGamePanel : BasePanel
     {
         _win = OpenWinPanel;
         _fail = OpenFailPanel;
+    }
+
+    /// <summary>
+    /// While a game is played its keys are its own (Space casts, the arrows move the tower); once it is won or lost the
+    /// focus visits the replay and close buttons.
+    /// </summary>
+    public IReadOnlyList<Node>? FocusTargets()
+    {
+        bool ended = winPanel is { ActiveSelf: true } || failPanel is { ActiveSelf: true };
+        return ended ? [.. new[] { reOneButton?.Node, closeButton?.Node }.OfType<Node>()] : [];
     }
 
     public override void OnInit()

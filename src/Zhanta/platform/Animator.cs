@@ -16,6 +16,9 @@ public sealed class Animator : Behaviour
     private SpriteRenderer? _renderer;
     private Image? _image;
 
+    // Set once the transitions were followed and none fired; only a new state, trigger or parameter can change that.
+    private bool _settled;
+
     public AnimatorController? Controller
     {
         get => _controller;
@@ -32,6 +35,7 @@ public sealed class Animator : Behaviour
             }
 
             _state = null;
+            _settled = false;
         }
     }
 
@@ -42,11 +46,23 @@ public sealed class Animator : Behaviour
 
     public int CurrentFrame => _frame;
 
-    public void SetTrigger(string name) => _triggers.Add(name);
+    public void SetTrigger(string name)
+    {
+        _triggers.Add(name);
+        _settled = false;
+    }
 
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void ResetTrigger(string name)
+    {
+        _triggers.Remove(name);
+        _settled = false;
+    }
 
-    public void SetInteger(string name, int value) => _ints[name] = value;
+    public void SetInteger(string name, int value)
+    {
+        _ints[name] = value;
+        _settled = false;
+    }
 
     public int GetInteger(string name) => _ints.GetValueOrDefault(name);
 
@@ -102,7 +118,11 @@ public sealed class Animator : Behaviour
             Enter(first);
         }
 
-        FollowTransitions();
+        if (!_settled)
+        {
+            FollowTransitions();
+        }
+
         if (_state is null)
         {
             return;
@@ -185,11 +205,14 @@ public sealed class Animator : Behaviour
                 return;
             }
         }
+
+        _settled = true;
     }
 
     private void Enter(AnimatorState state)
     {
         _state = state;
+        _settled = false;
         _stateTime = 0f;
         _frame = -1;
         ShowFramesUpTo(0);

@@ -12,14 +12,27 @@ public sealed class GameRandom
 
     public GameRandom(int seed)
     {
+        Reseed(seed);
+    }
+
+    public int Seed { get; private set; }
+
+    /// <summary>The whole inner state: a recording keeps it, and a replay puts it back to draw the same numbers.</summary>
+    public ulong State
+    {
+        get => _state;
+        set => _state = value;
+    }
+
+    /// <summary>Starts the sequence of <paramref name="seed"/> afresh.</summary>
+    public void Reseed(int seed)
+    {
         Seed = seed;
         _state = 0;
         NextUInt();
         _state += (ulong)(uint)seed;
         NextUInt();
     }
-
-    public int Seed { get; }
 
     /// <summary>A uniform integer in [min, max); max ≤ min gives min.</summary>
     public int Range(int min, int max)

@@ -8,6 +8,10 @@ public sealed class GameRuntime
 {
     private readonly List<IOverlayDrawer> _drawers = new();
 
+    // The drawers attached to the world (some may be switched off or destroyed since), so that a frame need not
+    // search the whole tree for them while there is at most one.
+    private readonly List<Behaviour> _attachedDrawers = new();
+
     public GameRuntime(RuntimeOptions options)
     {
         Current = this;
@@ -80,13 +84,36 @@ public sealed class GameRuntime
         DrawOverlay();
     }
 
+    internal void DrawerAttached(Behaviour drawer)
+    {
+        if (!_attachedDrawers.Contains(drawer))
+        {
+            _attachedDrawers.Add(drawer);
+        }
+    }
+
+    internal void DrawerDetached(Behaviour drawer) => _attachedDrawers.Remove(drawer);
+
     private void DrawOverlay()
     {
         Gui.Begin();
         _drawers.Clear();
-        foreach (Node root in World.Roots)
+        _attachedDrawers.RemoveAll(static d => d.IsDestroyed);
+        if (_attachedDrawers.Count <= 1)
         {
-            root.GetComponentsInChildren(_drawers);
+            // The one drawer there is, if its node is on: the same as the search below finds.
+            if (_attachedDrawers.Count == 1 && _attachedDrawers[0] is { Node: { ActiveInHierarchy: true } node } one && node.World == World)
+            {
+                _drawers.Add((IOverlayDrawer)one);
+            }
+        }
+        else
+        {
+            // Several: in tree order.
+            foreach (Node root in World.Roots)
+            {
+                root.GetComponentsInChildren(_drawers);
+            }
         }
 
         foreach (IOverlayDrawer drawer in _drawers)

@@ -11,8 +11,10 @@ public sealed class GameWorld
     private readonly List<Behaviour> _toStart = new();
     private readonly List<Node> _destroyQueue = new();
     private readonly List<Behaviour> _updateSnapshot = new();
+    private readonly List<Behaviour> _lateSnapshot = new();
     private long _nextOrder;
-    private bool _runningDirty;
+    private bool _updateDirty;
+    private bool _lateDirty;
 
     internal GameWorld(GameRuntime runtime)
     {
@@ -123,7 +125,7 @@ public sealed class GameWorld
             RunStarts();
         }
 
-        SnapshotRunning();
+        SnapshotForUpdate();
         foreach (Behaviour behaviour in _updateSnapshot)
         {
             if (behaviour.IsActiveAndEnabled)
@@ -141,8 +143,8 @@ public sealed class GameWorld
         Routines.Step();
         Triggers.Step();
 
-        SnapshotRunning();
-        foreach (Behaviour behaviour in _updateSnapshot)
+        SnapshotForLateUpdate();
+        foreach (Behaviour behaviour in _lateSnapshot)
         {
             if (behaviour.IsActiveAndEnabled && behaviour.Started)
             {
@@ -157,7 +159,7 @@ public sealed class GameWorld
     {
         behaviour.UpdateOrder = _nextOrder++;
         _running.Add(behaviour);
-        _runningDirty = true;
+        _updateDirty = _lateDirty = true;
         if (!behaviour.Started)
         {
             _toStart.Add(behaviour);
@@ -172,16 +174,32 @@ public sealed class GameWorld
     internal void Unregister(Behaviour behaviour)
     {
         _running.Remove(behaviour);
-        _runningDirty = true;
+        _updateDirty = _lateDirty = true;
         if (behaviour is TriggerVolume volume)
         {
             Triggers.Remove(volume);
         }
     }
 
-    internal void OnBehaviourAdded(Behaviour behaviour) => behaviour.Refresh();
+    internal void OnBehaviourAdded(Behaviour behaviour)
+    {
+        if (behaviour is IOverlayDrawer)
+        {
+            Runtime.DrawerAttached(behaviour);
+        }
 
-    internal void OnBehaviourRemoved(Behaviour behaviour) => behaviour.DetachFromWorld(this);
+        behaviour.Refresh();
+    }
+
+    internal void OnBehaviourRemoved(Behaviour behaviour)
+    {
+        if (behaviour is IOverlayDrawer)
+        {
+            Runtime.DrawerDetached(behaviour);
+        }
+
+        behaviour.DetachFromWorld(this);
+    }
 
     internal void OnNodeDestroyed(Node node) => Input.Forget(node);
 
@@ -261,16 +279,44 @@ public sealed class GameWorld
         _toStart.Clear();
     }
 
-    private void SnapshotRunning()
+    // The running behaviours in order, less those whose class has nothing to do in the phase: a call of an empty
+    // Update is the same as none. One not started yet stays for its Start.
+    private void SnapshotForUpdate()
     {
-        if (!_runningDirty && _updateSnapshot.Count == _running.Count)
+        if (!_updateDirty)
         {
             return;
         }
 
         _updateSnapshot.Clear();
-        _updateSnapshot.AddRange(_running);
-        _runningDirty = false;
+        foreach (Behaviour behaviour in _running)
+        {
+            if (!behaviour.Started || BehaviourPhases.Of(behaviour).Update)
+            {
+                _updateSnapshot.Add(behaviour);
+            }
+        }
+
+        _updateDirty = false;
+    }
+
+    private void SnapshotForLateUpdate()
+    {
+        if (!_lateDirty)
+        {
+            return;
+        }
+
+        _lateSnapshot.Clear();
+        foreach (Behaviour behaviour in _running)
+        {
+            if (BehaviourPhases.Of(behaviour).LateUpdate)
+            {
+                _lateSnapshot.Add(behaviour);
+            }
+        }
+
+        _lateDirty = false;
     }
 
     private void FlushDestroyed()

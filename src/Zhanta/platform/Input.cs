@@ -21,6 +21,8 @@ public sealed class Input
     private Node? _pressTarget;
     private bool _dragging;
     private float _heldSeconds;
+    private bool _wentDown;
+    private bool _wentUp;
 
     internal Input(GameWorld world)
     {
@@ -31,9 +33,20 @@ public sealed class Input
 
     public bool IsPointerPressed { get; private set; }
 
-    public bool PointerWentDown { get; private set; }
+    /// <summary>The pointer went down this frame, over the game (not while an overlay holds it).</summary>
+    public bool PointerWentDown => _wentDown && !PointerHeldByOverlay;
 
-    public bool PointerWentUp { get; private set; }
+    /// <summary>The pointer went up this frame, over the game (not while an overlay holds it).</summary>
+    public bool PointerWentUp => _wentUp && !PointerHeldByOverlay;
+
+    /// <summary>
+    /// True while an overlay over everything (the log console) takes the pointer: presses reach neither widgets nor
+    /// the world, and the game sees no pointer going down or up; the overlay's own controls still do.
+    /// </summary>
+    public bool PointerHeldByOverlay { get; set; }
+
+    /// <summary>The pointer went up this frame, whoever holds it (the overlay's controls).</summary>
+    public bool RawPointerWentUp => _wentUp;
 
     /// <summary>The text typed during this frame.</summary>
     public string TypedText { get; private set; } = string.Empty;
@@ -56,6 +69,9 @@ public sealed class Input
 
     public void Queue(InputCommand command) => _queue.Enqueue(command);
 
+    /// <summary>The commands this frame was given, in their order (a recording reads them).</summary>
+    public IReadOnlyList<InputCommand> FrameCommands => _frameCommands;
+
     public bool GetKeyDown(Key key) => _down.Contains(key);
 
     public bool GetKeyUp(Key key) => _up.Contains(key);
@@ -68,8 +84,8 @@ public sealed class Input
     {
         _down.Clear();
         _up.Clear();
-        PointerWentDown = false;
-        PointerWentUp = false;
+        _wentDown = false;
+        _wentUp = false;
         TypedText = string.Empty;
         ScrollAmount = 0f;
         _frameCommands.Clear();
@@ -141,7 +157,7 @@ public sealed class Input
             }
         }
 
-        if (IsPointerPressed && !PointerWentDown && _pressTarget is not null)
+        if (IsPointerPressed && !_wentDown && _pressTarget is not null)
         {
             _heldSeconds += _world.Time.DeltaTime;
             Fill(PointerPosition, Vector2.Zero);
@@ -162,7 +178,14 @@ public sealed class Input
         PointerPosition = position;
         LastPressPosition = position;
         IsPointerPressed = true;
-        PointerWentDown = true;
+        _wentDown = true;
+        if (PointerHeldByOverlay)
+        {
+            _pressTarget = null;
+            PressBeganOnWidget = false;
+            return;
+        }
+
         _dragging = false;
         _heldSeconds = 0f;
         Node? widget = _world.Runtime.Ui.HitTest(position);
@@ -212,7 +235,7 @@ public sealed class Input
 
         PointerPosition = position;
         IsPointerPressed = false;
-        PointerWentUp = true;
+        _wentUp = true;
         Node? target = _pressTarget;
         _pressTarget = null;
         if (target is null || target.IsDestroyed)

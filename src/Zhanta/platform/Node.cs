@@ -12,6 +12,15 @@ public sealed class Node
     private readonly List<Behaviour> _behaviours = new();
     private bool _activeSelf = true;
     private GameWorld? _world;
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+
+    // The world transform, kept until this node or one above it moves. A stale node's descendants are all stale
+    // too, so marking a subtree stops at the first node already stale.
+    private bool _transformStale = true;
+    private Matrix3x2 _worldMatrix;
+    private Vector3 _lossyScale;
 
     public Node(string name = "Node")
     {
@@ -26,12 +35,45 @@ public sealed class Node
 
     public ListView<Behaviour> Behaviours => new(_behaviours);
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value != _localPosition)
+            {
+                _localPosition = value;
+                InvalidateTransform();
+            }
+        }
+    }
 
     /// <summary>Rotation about the axis out of the screen, degrees, counter-clockwise.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (value != _localRotation)
+            {
+                _localRotation = value;
+                InvalidateTransform();
+            }
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value != _localScale)
+            {
+                _localScale = value;
+                InvalidateTransform();
+            }
+        }
+    }
 
     /// <summary>Present on interface nodes: anchors, pivot and size inside the parent's rectangle.</summary>
     public UiRect? Rect { get; set; }
@@ -53,7 +95,18 @@ public sealed class Node
         * Matrix3x2.CreateRotation(LocalRotation * MathF.PI / 180f)
         * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
 
-    public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            if (_transformStale)
+            {
+                UpdateTransform();
+            }
+
+            return _worldMatrix;
+        }
+    }
 
     /// <summary>Position in world space; setting it moves the node so that it lands there.</summary>
     public Vector3 Position
@@ -82,7 +135,18 @@ public sealed class Node
         }
     }
 
-    public Vector3 LossyScale => Parent is null ? LocalScale : LocalScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_transformStale)
+            {
+                UpdateTransform();
+            }
+
+            return _lossyScale;
+        }
+    }
 
     public void SetActive(bool active)
     {
@@ -130,6 +194,7 @@ public sealed class Node
         }
 
         Parent = newParent;
+        InvalidateTransform();
         GameWorld? newWorld = newParent?._world ?? oldWorld;
         if (newParent is not null)
         {
@@ -417,4 +482,34 @@ public sealed class Node
     public void SetAsFirstSibling() => Parent?.InsertChildAt(0, this);
 
     public override string ToString() => Name;
+
+    private void UpdateTransform()
+    {
+        if (Parent is null)
+        {
+            _worldMatrix = LocalMatrix;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _worldMatrix = LocalMatrix * Parent.WorldMatrix;
+            _lossyScale = _localScale * Parent.LossyScale;
+        }
+
+        _transformStale = false;
+    }
+
+    private void InvalidateTransform()
+    {
+        if (_transformStale)
+        {
+            return;
+        }
+
+        _transformStale = true;
+        foreach (Node child in _children)
+        {
+            child.InvalidateTransform();
+        }
+    }
 }

@@ -95,7 +95,7 @@ public sealed class OverlayGui
     {
         RectF at = Shift(rect);
         _commands.Add(new OverlayCommand(OverlayCommandKind.Button, at, new Color(0.25f, 0.25f, 0.3f, 0.95f), label, FontSize));
-        return _input.PointerWentUp && at.Contains(_input.PointerPosition) && at.Contains(_input.LastPressPosition);
+        return _input.RawPointerWentUp && at.Contains(_input.PointerPosition) && at.Contains(_input.LastPressPosition);
     }
 
     private RectF Shift(RectF rect) => new(rect.Position + _offset, rect.Size);

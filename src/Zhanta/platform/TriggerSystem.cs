@@ -1,20 +1,36 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Zhanta.Platform;
 
 /// <summary>
-/// Tests every pair of enabled volumes once per frame. Pairs are visited in the order the volumes were
-/// enabled, and within a pair the earlier volume hears first, so the same input gives the same events.
-/// Exits are sent for pairs that stopped overlapping, or whose volume was switched off, before new enters.
+/// Tests the enabled volumes once per frame. Pairs are visited in the order the volumes were enabled, and within
+/// a pair the earlier volume hears first, so the same input gives the same events. Exits are sent for pairs that
+/// stopped overlapping, or whose volume was switched off, before new enters. Only volumes that share a cell of a
+/// grid one unit wide are tested against each other (very large ones against all), and each volume's place is
+/// computed once a frame.
 /// </summary>
 public sealed class TriggerSystem
 {
+    /// <summary>A volume covering more cells than this is tested against every other instead of entered in the grid.</summary>
+    internal const int MaxCellsInGrid = 64;
+
     private readonly List<TriggerVolume> _volumes = new();
     private readonly HashSet<(TriggerVolume, TriggerVolume)> _touching = new();
     private readonly HashSet<(TriggerVolume, TriggerVolume)> _now = new();
     private readonly List<(TriggerVolume, TriggerVolume)> _ended = new();
 
+    // This frame's volumes, their places and the overlapping pairs found, as (index << 32 | index).
+    private readonly List<TriggerVolume> _frame = new();
+    private readonly List<long> _pairs = new();
+    private readonly TriggerGrid _grid = new();
+    private VolumeBounds[] _bounds = [];
+    private int[] _testedBy = [];
+
     public int Count => _volumes.Count;
+
+    /// <summary>Whether the grid picks the pairs to test; off, every pair is tested (the plain form the grid must agree with).</summary>
+    public bool UsesGrid { get; set; } = true;
 
     internal void Add(TriggerVolume volume) => _volumes.Add(volume);
 
@@ -36,19 +52,7 @@ public sealed class TriggerSystem
 
     internal void Step()
     {
-        _now.Clear();
-        for (int i = 0; i < _volumes.Count; i++)
-        {
-            for (int j = i + 1; j < _volumes.Count; j++)
-            {
-                TriggerVolume a = _volumes[i];
-                TriggerVolume b = _volumes[j];
-                if (a.Node != b.Node && a.Overlaps(b))
-                {
-                    _now.Add(Ordered(a, b));
-                }
-            }
-        }
+        FindPairs();
 
         _ended.Clear();
         foreach ((TriggerVolume, TriggerVolume) pair in _touching)
@@ -66,19 +70,110 @@ public sealed class TriggerSystem
             Notify(a, b, Event.Exit);
         }
 
-        for (int i = 0; i < _volumes.Count; i++)
+        foreach (long key in _pairs)
         {
-            for (int j = i + 1; j < _volumes.Count; j++)
+            TriggerVolume a = _frame[(int)(key >> 32)];
+            TriggerVolume b = _frame[(int)(key & 0xFFFFFFFF)];
+
+            // A volume switched off by an earlier event of this frame no longer hears or is heard.
+            if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled)
             {
-                (TriggerVolume, TriggerVolume) pair = Ordered(_volumes[i], _volumes[j]);
-                if (!_now.Contains(pair))
+                continue;
+            }
+
+            (TriggerVolume, TriggerVolume) pair = Ordered(a, b);
+            Event kind = _touching.Add(pair) ? Event.Enter : Event.Stay;
+            Notify(pair.Item1, pair.Item2, kind);
+        }
+
+        _frame.Clear();
+    }
+
+    // Fills _now and _pairs (sorted, so in the order the volumes were enabled) with this frame's overlapping pairs.
+    private void FindPairs()
+    {
+        _now.Clear();
+        _pairs.Clear();
+        int count = _volumes.Count;
+        CollectionsMarshal.SetCount(_frame, count);
+        CollectionsMarshal.AsSpan(_volumes).CopyTo(CollectionsMarshal.AsSpan(_frame));
+        if (_bounds.Length < count)
+        {
+            _bounds = new VolumeBounds[Math.Max(count, _bounds.Length * 2)];
+            _testedBy = new int[_bounds.Length];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            _bounds[i] = VolumeBounds.Of(_frame[i]);
+            _testedBy[i] = -1;
+        }
+
+        if (!UsesGrid)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                for (int j = i + 1; j < count; j++)
                 {
-                    continue;
+                    Test(i, j);
+                }
+            }
+
+            return;
+        }
+
+        _grid.Build(_bounds, count);
+        for (int i = 0; i < count; i++)
+        {
+            if (_grid.IsLarge(i))
+            {
+                for (int j = i + 1; j < count; j++)
+                {
+                    Test(i, j);
                 }
 
-                Event kind = _touching.Add(pair) ? Event.Enter : Event.Stay;
-                Notify(pair.Item1, pair.Item2, kind);
+                continue;
             }
+
+            foreach (int j in _grid.Large)
+            {
+                TestOnce(i, j);
+            }
+
+            TriggerGrid.CellSpan span = _grid.SpanOf(i);
+            for (int cx = span.MinX; cx <= span.MaxX; cx++)
+            {
+                for (int cy = span.MinY; cy <= span.MaxY; cy++)
+                {
+                    for (int entry = _grid.First(cx, cy); entry >= 0; entry = _grid.Next(entry))
+                    {
+                        TestOnce(i, _grid.VolumeAt(entry));
+                    }
+                }
+            }
+        }
+
+        _pairs.Sort();
+    }
+
+    // Each pair once: only from its earlier volume, and only once however many cells they share.
+    private void TestOnce(int i, int j)
+    {
+        if (j > i && _testedBy[j] != i)
+        {
+            _testedBy[j] = i;
+            Test(i, j);
+        }
+    }
+
+    private void Test(int i, int j)
+    {
+        TriggerVolume a = _frame[i];
+        TriggerVolume b = _frame[j];
+        if (a.Node != b.Node && VolumeBounds.Overlap(_bounds[i], _bounds[j]))
+        {
+            _now.Add(Ordered(a, b));
+            _pairs.Add(((long)i << 32) | (uint)j);
         }
     }
 

@@ -60,27 +60,5 @@ public sealed class TriggerVolume : Behaviour
     }
 
     /// <summary>Strict overlap: volumes that only touch at an edge do not overlap.</summary>
-    public bool Overlaps(TriggerVolume other)
-    {
-        Vector2 a = Center;
-        Vector2 b = other.Center;
-        Vector2 ha = HalfExtents;
-        Vector2 hb = other.HalfExtents;
-        const float Eps = 1e-4f;
-        if (Shape == VolumeShape.Circle && other.Shape == VolumeShape.Circle)
-        {
-            float r = ha.X + hb.X - Eps;
-            return Vector2.DistanceSquared(a, b) < r * r;
-        }
-
-        if (Shape == VolumeShape.Box && other.Shape == VolumeShape.Box)
-        {
-            return MathF.Abs(a.X - b.X) < ha.X + hb.X - Eps && MathF.Abs(a.Y - b.Y) < ha.Y + hb.Y - Eps;
-        }
-
-        (Vector2 circle, float radius, Vector2 box, Vector2 half) = Shape == VolumeShape.Circle ? (a, ha.X, b, hb) : (b, hb.X, a, ha);
-        var nearest = new Vector2(Math.Clamp(circle.X, box.X - half.X, box.X + half.X), Math.Clamp(circle.Y, box.Y - half.Y, box.Y + half.Y));
-        float rr = radius - Eps;
-        return Vector2.DistanceSquared(circle, nearest) < rr * rr;
-    }
+    public bool Overlaps(TriggerVolume other) => VolumeBounds.Overlap(VolumeBounds.Of(this), VolumeBounds.Of(other));
 }

@@ -115,11 +115,7 @@ public sealed class TurnManager : Behaviour
         }
     }
 
-    /// <summary>
-    /// The hero's current attack, defence, hit points and walking speed from his base figures and the worn
-    /// talismans. Every bonus but the tiger's is taken of the base figures, so no bonus feeds another; the tiger
-    /// evens out attack and defence after all the others.
-    /// </summary>
+    /// <summary>The hero's current attack, defence, hit points (<see cref="TalismanFigures"/>) and walking speed.</summary>
     public void UpdateModify()
     {
         GameManager? gm = GameManager.Existing;
@@ -129,67 +125,8 @@ public sealed class TurnManager : Behaviour
             return;
         }
 
-        hero.damage = hero.oriDamage;
-        hero.armor = hero.oriArmor;
-        if (hero.oriHp >= 0)
-        {
-            hero.currHp = hero.oriHp;
-        }
-        else
-        {
-            // Below zero the base cannot be trusted, so the last bonuses are taken back from what is left.
-            foreach (int v in hpM.Values)
-            {
-                hero.currHp -= Math.Max(1, GameMath.Nearest(v / 100f * hero.currHp));
-            }
-        }
-
-        damageM.Clear();
-        armorM.Clear();
-        hpM.Clear();
-        if (SeekTurn("牛"))
-        {
-            damageM["牛"] = Math.Max(1, GameMath.Nearest(hero.damage * 0.15f));
-        }
-
-        if (SeekTurn("龙"))
-        {
-            damageM["龙"] = hero.armor;
-        }
-
-        if (SeekTurn("马"))
-        {
-            hpM["马"] = GameMath.Nearest(hero.currHp * 0.3f);
-        }
-
-        if (SeekTurn("鸡"))
-        {
-            armorM["鸡"] = GameMath.Nearest(hero.armor * 0.05f * (gm?.ballNum ?? 0));
-        }
-
+        TalismanFigures.Apply(hero, SeekTurn, gm?.ballNum ?? 0, damageM, armorM, hpM);
         hero.currSpeed = SeekTurn("兔") ? hero.startSpeed * 2f : hero.startSpeed;
-        foreach (int v in damageM.Values)
-        {
-            hero.damage += v;
-        }
-
-        foreach (int v in armorM.Values)
-        {
-            hero.armor += v;
-        }
-
-        foreach (int v in hpM.Values)
-        {
-            hero.currHp += v;
-        }
-
-        if (SeekTurn("虎"))
-        {
-            int even = GameMath.Nearest((hero.damage + hero.armor) * 1.2f * 0.5f);
-            hero.damage = even;
-            hero.armor = even;
-        }
-
         gm?.UpdateMathData();
     }
 

@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Zhanta.Platform;
 using Zhanta.Platform.Json;
 
@@ -35,11 +37,126 @@ public static class FileHandler
     [ThreadStatic]
     private static ArrayBufferWriter<byte>? t_buffer;
 
+    private static Task? s_preparing;
+
+    /// <summary>
+    /// Prepares the serializer for every kind of save file, and the writing of a file, in the background once per
+    /// process, so that the first save (at the first battle) costs no more than any other. A save or load that comes
+    /// first waits for it.
+    /// </summary>
+    public static void PrepareSerializer()
+    {
+        if (s_preparing is null)
+        {
+            Type[] records = typeof(GameData).Assembly.GetTypes().Where(static t => t.IsSubclassOf(typeof(GameData)) && !t.IsAbstract).ToArray();
+            s_preparing = Task.Run(() =>
+            {
+                try
+                {
+                    RecordSerializer.Prepare(records);
+                    PrepareWriting();
+                    PrepareSavingCode();
+                }
+                catch (Exception)
+                {
+                    // Only a head start: a save that really fails reports it itself.
+                }
+            });
+        }
+    }
+
+    private static void AwaitPreparation() => s_preparing?.Wait();
+
+    // The new text goes to a temporary file first, on the disk for sure, and only then over the old file.
+    private static void WriteAtomically(string path, string temp, ReadOnlySpan<byte> text)
+    {
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            stream.Write(text);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temp, path, overwrite: true);
+    }
+
+    // The game's own code that a save runs (the save folder's classes, and what the objects that save themselves do
+    // for it) compiled ahead, so that the first save does not wait for the compiler.
+    private static void PrepareSavingCode()
+    {
+        Assembly game = typeof(GameData).Assembly;
+        Type[] interfaces = [typeof(ISaveMainManager), typeof(ISaveLevelManager), typeof(ISaveArtifact), typeof(ISaveAchiManager), typeof(ISaveRandomManager)];
+        foreach (Type type in game.GetTypes())
+        {
+            if (type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            if (type.Namespace == typeof(GameData).Namespace && !type.IsInterface)
+            {
+                foreach (MethodInfo method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    Prepare(method);
+                }
+            }
+
+            foreach (Type contract in interfaces)
+            {
+                if (contract.IsAssignableFrom(type) && !type.IsInterface && !type.IsAbstract)
+                {
+                    foreach (MethodInfo method in type.GetInterfaceMap(contract).TargetMethods)
+                    {
+                        Prepare(method);
+                    }
+                }
+            }
+        }
+    }
+
+    private static void Prepare(MethodInfo method)
+    {
+        if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null)
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+    }
+
+    // The file system's part of a save, once, on a file of its own in the temporary folder.
+    private static void PrepareWriting()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "zhanta-prepare-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string path = Path.Combine(folder, "Data");
+            WriteAtomically(path, path + TempSuffix, "{}"u8);
+            _ = File.Exists(path);
+            _ = Directory.GetFiles(folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>
     /// Writes <paramref name="data"/> to <paramref name="filePath"/>/<paramref name="fileName"/>, creating missing
     /// folders. The write is atomic: a crash leaves the old file or the new one, never a part of one.
     /// </summary>
-    public static void Save(string filePath, string fileName, GameData data)
+    public static void Save(string filePath, string fileName, GameData data) => Write(filePath ?? string.Empty, fileName, data);
+
+    /// <summary>Writes <paramref name="data"/> to the file <paramref name="fileName"/> in the data folder's root itself, atomically.</summary>
+    public static void SaveAtRoot(string fileName, GameData data) => Write(null, fileName, data);
+
+    /// <summary>
+    /// Reads the file <paramref name="fileName"/> in the data folder's root into a new record, or null, like
+    /// <see cref="Load{T}(string, string, bool)"/>.
+    /// </summary>
+    public static T? LoadAtRoot<T>(string fileName, bool requireEveryMember)
+        where T : GameData, new() => Read<T>(null, fileName, requireEveryMember);
+
+    // A null folder is the data folder's root.
+    private static void Write(string? filePath, string fileName, GameData data)
     {
         string? temp = null;
         try
@@ -51,6 +168,7 @@ public static class FileHandler
             }
 
             ArgumentNullException.ThrowIfNull(data);
+            AwaitPreparation();
             ArrayBufferWriter<byte> buffer = t_buffer ??= new ArrayBufferWriter<byte>(16 * 1024);
             buffer.ResetWrittenCount();
             // The whole text is made before the disk is touched, so a record that cannot be written costs nothing.
@@ -61,13 +179,7 @@ public static class FileHandler
             SweepTemporaryFiles(folder);
 
             temp = path + TempSuffix;
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(buffer.WrittenSpan);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            WriteAtomically(path, temp, buffer.WrittenSpan);
             temp = null;
 
             // The rename lives in the folder's entries: flushed too, a power cut cannot undo it.
@@ -90,6 +202,16 @@ public static class FileHandler
     /// where the file should be). A whole record that lacks some members reads with their defaults and one warning.
     /// </summary>
     public static T? Load<T>(string filePath, string fileName)
+        where T : GameData, new() => Load<T>(filePath, fileName, requireEveryMember: true);
+
+    /// <summary>
+    /// Like <see cref="Load{T}(string, string)"/>; with <paramref name="requireEveryMember"/> false a member the file
+    /// lacks keeps the record's default, for records that grow new members over time (the machine settings).
+    /// </summary>
+    public static T? Load<T>(string filePath, string fileName, bool requireEveryMember)
+        where T : GameData, new() => Read<T>(filePath ?? string.Empty, fileName, requireEveryMember);
+
+    private static T? Read<T>(string? filePath, string fileName, bool requireEveryMember)
         where T : GameData, new()
     {
         string? path = null;
@@ -127,7 +249,11 @@ public static class FileHandler
                 stream.ReadExactly(text);
             }
 
-            return Read<T>(text, filePath, fileName, path);
+            // Records that grow new members over time (the machine settings) take the defaults without a word.
+            AwaitPreparation();
+            return requireEveryMember
+                ? Read<T>(text, filePath ?? string.Empty, fileName, path)
+                : RecordSerializer.Deserialize<T>(text, requireEveryMember: false);
         }
         catch (Exception e)
         {
@@ -248,7 +374,7 @@ public static class FileHandler
         }
     }
 
-    private static bool TryGetPath(string filePath, string fileName, out string path, out string error)
+    private static bool TryGetPath(string? filePath, string fileName, out string path, out string error)
     {
         // Names ending like a temporary file would be swept away as one.
         if (fileName is not null && fileName.EndsWith(TempSuffix, StringComparison.OrdinalIgnoreCase))
@@ -256,6 +382,19 @@ public static class FileHandler
             path = string.Empty;
             error = $"\"{fileName}\" is the name of a temporary file";
             return false;
+        }
+
+        // A file of the root itself: its name must still be a single plain name.
+        if (filePath is null)
+        {
+            if (fileName is null || fileName.IndexOfAny(['/', '\\']) >= 0)
+            {
+                path = string.Empty;
+                error = $"\"{fileName}\" is not a plain file name";
+                return false;
+            }
+
+            return DataFolder.Current.TryGetPath(fileName, out path, out error);
         }
 
         return DataFolder.Current.TryGetPath(filePath, fileName!, out path, out error);

@@ -138,6 +138,7 @@ public sealed class SaveManager : Behaviour
     {
         mainData = FileHandler.Load<MainData>(filePath, fileName);
         slotLoaded = true;
+        UndoHistory.Forget();
         GetMainDataInterface();
     }
 
@@ -147,7 +148,8 @@ public sealed class SaveManager : Behaviour
 
     public void LoadArtifactData(string filePath, string fileName) => artifactData = FileHandler.Load<ArtifactData>(filePath, fileName);
 
-    public void LoadRandomData(string filePath, string fileName) => randomData = FileHandler.Load<RandomData>(filePath, fileName);
+    public void LoadRandomData(string filePath, string fileName) =>
+        randomData = UndoHistory.TakeRestoredRandom() ?? FileHandler.Load<RandomData>(filePath, fileName);
 
     /// <summary>The full save: main record, the floor now loaded, artifacts and achievements. Never while the hero is dead.</summary>
     public void SaveAllData()

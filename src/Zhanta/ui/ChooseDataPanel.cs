@@ -112,6 +112,7 @@ public sealed class ChooseDataPanel : SlotCardPanel
     /// <summary>Continues the slot, or starts a new game in an empty one.</summary>
     public void EnterButton()
     {
+        Diagnostics.ReplayRecorder.SlotEntering(currData);
         GameManager gm = Game;
         if ((gm.player ?? Player.instance) is Player hero)
         {

@@ -2,73 +2,120 @@ using System.Numerics;
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Save;
 
 namespace Zhanta.Ui;
 
 /// <summary>
 /// The desktop's keys: Esc presses the "Close" button of the panel opened last that has one, as a tap on it would;
-/// the arrows and WASD tap the cell next to the hero, as a player's finger would: one cell a press, and a held key
-/// steps again after <see cref="RepeatDelay"/> and then every <see cref="RepeatInterval"/>, so a real-time fight can be
-/// dodged from the keyboard.
+/// the arrows and WASD tap the cell next to the hero, as a player's finger would, again and again at his walking
+/// pace while held; and on the floor X, G, T and Z press the HUD's monster manual, floor list, first talisman slot
+/// and undo.
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
 {
+    /// <summary>The keys on the floor and the HUD widget each presses.</summary>
+    public static readonly (Key Key, string Widget)[] FloorKeys =
+    [
+        (Key.X, "ItemBar/Viewport/Content/Enemy"),
+        (Key.G, "ItemBar/Viewport/Content/Compass"),
+        (Key.T, "TurnArtifact/TurnOne"),
+        (Key.Z, UndoButton.WidgetPath),
+    ];
+
     private static readonly (Key Key, int Dx, int Dy)[] s_steps =
     [
         (Key.Up, 0, 1), (Key.W, 0, 1), (Key.Down, 0, -1), (Key.S, 0, -1),
         (Key.Left, -1, 0), (Key.A, -1, 0), (Key.Right, 1, 0), (Key.D, 1, 0),
     ];
 
-    /// <summary>How long a step key is held before it repeats.</summary>
-    public const float RepeatDelay = 0.3f;
-
-    /// <summary>The time between repeated steps: about one cell's walk.</summary>
-    public const float RepeatInterval = 0.2f;
-
     private readonly List<BasePanel> _open = new();
-    private int _held = -1;
-    private float _repeat;
+    private Key _heldStep;
+    private float _sinceStep;
 
     protected internal override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.FocusedField is not null)
+        {
+            _heldStep = Key.None;
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.Escape) && PanelFocus.instance is not { HasFocusOnFloor: true })
         {
             PressTopmostClose();
         }
 
-        for (int i = 0; i < s_steps.Length; i++)
+        if (PanelFocus.instance is { HasFocusOnFloor: true })
         {
-            if (Input.GetKeyDown(s_steps[i].Key))
+            _heldStep = Key.None;
+            return;
+        }
+
+        PressFloorKeys();
+        Steps();
+    }
+
+    /// <summary>Whether the floor is being played with nothing over it: the keys of the floor act.</summary>
+    public static bool OnFloor() =>
+        GameManager.Existing is { canOprate: true, currLevelObj: not null, isBattle: false } && PanelManager.Get<GamePanel>() is not null
+        && PanelFocus.TopmostPanel() is null or GamePanel;
+
+    private void PressFloorKeys()
+    {
+        foreach ((Key key, string widget) in FloorKeys)
+        {
+            if (Input.GetKeyDown(key) && OnFloor() && PanelManager.Get<GamePanel>()?.item?.Find(widget) is Node target && FocusTargets.IsPressable(target))
             {
-                TapBeside(s_steps[i].Dx, s_steps[i].Dy);
-                _held = i;
-                _repeat = RepeatDelay;
+                PanelFocus.PressAsTap(target);
+                return;
+            }
+        }
+    }
+
+    /// <summary>A step on a key press; while the key stays held, the next each time the hero has done one at his pace.</summary>
+    private void Steps()
+    {
+        foreach ((Key key, int dx, int dy) in s_steps)
+        {
+            if (Input.GetKeyDown(key))
+            {
+                _heldStep = key;
+                _sinceStep = 0f;
+                TapBeside(dx, dy);
                 return;
             }
         }
 
-        RepeatHeldStep();
-    }
-
-    private void RepeatHeldStep()
-    {
-        if (_held < 0)
+        if (_heldStep == Key.None)
         {
             return;
         }
 
-        (Key key, int dx, int dy) = s_steps[_held];
-        if (!Input.GetKey(key))
+        if (!Input.GetKey(_heldStep))
         {
-            _held = -1;
+            _heldStep = Key.None;
             return;
         }
 
-        _repeat -= Time.DeltaTime;
-        if (_repeat <= 1e-4f)
+        _sinceStep += Time.DeltaTime;
+        if (Player.instance is not Player hero || hero.path is { Count: > 0 })
         {
-            _repeat = RepeatInterval;
-            TapBeside(dx, dy);
+            return;
+        }
+
+        float pace = 1f / MathF.Max(0.1f, hero.currSpeed > 0f ? hero.currSpeed : hero.startSpeed);
+        if (_sinceStep + BasePanel.TimerSlack >= pace)
+        {
+            foreach ((Key key, int dx, int dy) in s_steps)
+            {
+                if (key == _heldStep)
+                {
+                    _sinceStep = 0f;
+                    TapBeside(dx, dy);
+                    return;
+                }
+            }
         }
     }
 
@@ -108,8 +155,8 @@ public sealed class KeyboardShortcuts : Behaviour
 
         (int x, int y) = GameMath.CellOf(hero.Node.Position);
         Vector2 at = World.Camera.WorldToScreen(new Vector2(x + dx, y + dy));
-        Input.Queue(InputCommand.Move(at));
-        Input.Queue(InputCommand.Down(at));
-        Input.Queue(InputCommand.Up(at));
+        Input.Queue(InputCommand.Move(at).AsSynthetic());
+        Input.Queue(InputCommand.Down(at).AsSynthetic());
+        Input.Queue(InputCommand.Up(at).AsSynthetic());
     }
 }

@@ -1,5 +1,6 @@
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Save;
 
 namespace Zhanta.Ui;
 
@@ -45,6 +46,12 @@ public static class PanelManager
         if (panels.ContainsKey(key) || root is null)
         {
             return;
+        }
+
+        // A panel opened from play may change the game (a shop, a dialogue, a choice): it can be taken back.
+        if (GameManager.Existing is { canOprate: true })
+        {
+            UndoHistory.BeforeAction();
         }
 
         T panel = root.AddComponent<T>();

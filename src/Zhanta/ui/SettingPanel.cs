@@ -37,6 +37,8 @@ public sealed class SettingPanel : BasePanel
         OnClick("Close", CloseButton);
         OnClick("Main", MainButton);
         OnClick("GiftCode/OK", OKButton);
+        OnClick("MapDamage", MapDamageButton);
+        ShowMapDamageChoice();
         closeButton = Find<Button>("Close");
         mainButton = Find<Button>("Main");
         okButton = Find<Button>("GiftCode/OK");
@@ -52,6 +54,22 @@ public sealed class SettingPanel : BasePanel
         if (timerText is not null)
         {
             timerText.Value = $"<color=yellow> {hours} </color> 时 <color=yellow> {minutes} </color> 分 <color=yellow> {seconds} </color> 秒 ";
+        }
+    }
+
+    /// <summary>Switches the damage drawn under the enemies on the map; the choice is kept for the machine.</summary>
+    public void MapDamageButton()
+    {
+        Combat.MapDamage.Toggle();
+        ShowMapDamageChoice();
+        AudManager.instance?.PlayUI("点击");
+    }
+
+    private void ShowMapDamageChoice()
+    {
+        if (Find<Text>("MapDamage/Text") is Text label)
+        {
+            label.Value = MachineSettings.Current.showMapDamage ? "地图伤害：开" : "地图伤害：关";
         }
     }
 

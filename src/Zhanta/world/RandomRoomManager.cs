@@ -390,6 +390,9 @@ public sealed class RandomRoomManager : Behaviour, ISaveRandomManager, IRandomRo
                 for (int k = 0; k < enemyDatas.Count && k < enemyPos.Count; k++)
                 {
                     EnemyData saved = enemyDatas[k];
+
+                    // A file cannot hold a picture: the manual's icon comes back from the enemy's row, dead or alive.
+                    saved.Icon ??= EnemyTable.Find(saved.myName)?.look is SpriteClip clip ? clip.Frames[0] : null;
                     if (saved.isDie)
                     {
                         continue;

@@ -33,6 +33,12 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
 
     public static SceneItemManager? instance;
 
+    /// <summary>Seconds from the floor's creation to its set-up.</summary>
+    public const float SetUpDelay = 0.1f;
+
+    /// <summary>The set-up has run: the floor's objects show their saved state.</summary>
+    public bool isSetUp;
+
     public Node? upPos;
     public Node? downPos;
     public Node? upStair;
@@ -88,7 +94,7 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
     /// <summary>The floor's set-up, 0.1 s after it was created: saved state, grid marks, the hero's place, the title.</summary>
     public IEnumerator Init()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return new WaitForSeconds(SetUpDelay);
         GameManager gm = GameManager.Instance;
         Player? hero = gm.player ?? Player.instance;
         LoadData();
@@ -135,6 +141,8 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
         {
             Invoke(() => AchiManager.instance?.UnLockAchi(achievement), ArrivalAchievementDelay);
         }
+
+        isSetUp = true;
     }
 
     /// <summary>The seconds after the set-up at which arriving on a floor earns its achievement.</summary>

@@ -1,6 +1,7 @@
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Save;
 using Zhanta.Ui;
 
 namespace Zhanta.World;
@@ -54,6 +55,7 @@ public sealed class Stair : Behaviour
             return;
         }
 
+        UndoHistory.BeforeAction();
         if (isSkeQuit)
         {
             PanelManager.Open<BlackPanel>(isUpStair, true, 15, false, 0);

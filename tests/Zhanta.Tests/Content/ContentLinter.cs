@@ -51,7 +51,8 @@ public sealed class ContentLinter
             .Add(new ContentKind("floor list", static file => file == FloorListCheck.Path, FloorListCheck.Check))
             .Add(new ContentKind("talisman table", static file => file == TurnManager.DefaultTable + ".json", TableFigureCheck.Talismans))
             .Add(new ContentKind("artifact table", static file => file == ArtifactManager.DefaultTable + ".json", TableFigureCheck.Artifacts))
-            .Add(new ContentKind("enemy table", static file => file == EnemyTable.Path + ".json", TableFigureCheck.Enemies));
+            .Add(new ContentKind("enemy table", static file => file == EnemyTable.Path + ".json", TableFigureCheck.Enemies))
+            .Add(new ContentKind("enemy abilities table", static file => file == EnemyAbilities.Path + ".json", static (r, path) => ContentTable.Load<EnemyAbility>(r, path, static row => row.myName)));
 
     /// <summary>Adds a kind of file; kinds are asked in the order added, and before layouts.</summary>
     /// <summary>Resources as the booted game has them, with the loaders it registers (floors from Tiled maps).</summary>

@@ -270,23 +270,15 @@ public sealed class SpecialEncounterTests : IDisposable
     }
 
     [Fact]
-    public void AGateToAFloorNotYetBuiltSaysSoAndStays()
+    public void TheGateOfTheSpiritRealmTakesTheHeroToFloor61AndItsNotice()
     {
         _tower.Enter(25);
-        bool built = GameRuntime.Current!.Resources.Exists(GameManager.FloorPath + "61", FloorLoader.Extension);
         PanelManager.Open<SkeletonFirstLayerPanel>();
         PanelManager.Get<SkeletonFirstLayerPanel>()!.OkButton();
         _tower.Game.Wait(2.5f);
 
-        if (built)
-        {
-            Assert.Equal(61, Gm.currLevelId);
-        }
-        else
-        {
-            Assert.Equal("此楼层<color=red> 无法到达 </color>", Tips[^1]);
-            Assert.Equal(25, Gm.currLevelId);
-            Assert.True(Gm.canOprate);
-        }
+        Assert.Equal(61, Gm.currLevelId);
+        Assert.True(Gm.isLocalSke);
+        Assert.True(PanelManager.IsOpen(nameof(NewSkeGamePanel)));
     }
 }

@@ -116,4 +116,31 @@ public sealed class MiniGameWithoutStoneDoorTests : IDisposable
         Assert.Contains("MiniWin", _table.Sounds);
         Assert.DoesNotContain("门消失", _table.Sounds);
     }
+
+    [Fact]
+    public void WhileAGameIsPlayedItsKeysAreItsOwnAndAfterItEndsTheFocusVisitsTheButtons()
+    {
+        _table.Open(MiniGameTable.TowerSoul);
+        Input input = _table.Game.Input;
+        foreach (Key key in new[] { Key.Left, Key.Right, Key.Tab, Key.Enter, Key.Space })
+        {
+            input.Queue(InputCommand.Press(key));
+            _table.Game.Frame();
+            input.Queue(InputCommand.Release(key));
+            _table.Game.Frame();
+            Assert.Null(PanelFocus.instance!.Focused);
+        }
+
+        Assert.True(_table.Panel.item!.ActiveInHierarchy);
+        Assert.False(_table.Tower.Gm.canOprate);
+
+        EventManager.AddMsg(new MsgMiniOpenFail());
+        _table.Game.Frames(2);
+        input.Queue(InputCommand.Press(Key.Tab));
+        _table.Game.Frame();
+        input.Queue(InputCommand.Release(Key.Tab));
+        _table.Game.Frame();
+
+        Assert.Contains(PanelFocus.instance!.Focused, new[] { _table.Panel.reOneButton!.Node, _table.Panel.closeButton!.Node });
+    }
 }

@@ -283,6 +283,25 @@ public sealed class RandomRoomTests : IDisposable
         Assert.Contains(PanelManager.Get<SceneEnemyPanel>()!.slots, row => row.Find("Name")!.GetComponent<Text>()!.Value == "死灵法师");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheMapShowsTheCostOfARoomsEnemiesOnlyOnceItsDoorIsOpen(bool open)
+    {
+        WriteEnemyRoom(open, dead: [false, false]);
+        EnterRoomFloor();
+        MachineSettings.SetShowMapDamage(true);
+        _tower.Game.Frames(2);
+
+        foreach (Enemy enemy in Room.LivingEnemies())
+        {
+            bool labelled = enemy.Node.Find(MapDamage.LabelName) is Node { ActiveSelf: true };
+            Assert.Equal(open, labelled);
+        }
+
+        MachineSettings.SetShowMapDamage(false);
+    }
+
     [Fact]
     public void TheFullSaveWritesTheRoomAndADeathReadsItBack()
     {

@@ -2,25 +2,36 @@ using Zhanta.Platform;
 
 namespace Zhanta.Diagnostics;
 
-/// <summary>The key names a script may press.</summary>
+/// <summary>The key names a script may press: the named keys, the letters A–Z, and "Shift+" before one of them.</summary>
 public static class ScriptKeys
 {
-    private static readonly Dictionary<string, Key> s_keys = new(StringComparer.Ordinal)
-    {
-        ["F1"] = Key.F1,
-        ["Escape"] = Key.Escape,
-        ["Enter"] = Key.Enter,
-        ["Space"] = Key.Space,
-        ["Up"] = Key.Up,
-        ["Down"] = Key.Down,
-        ["Left"] = Key.Left,
-        ["Right"] = Key.Right,
-        ["W"] = Key.W,
-        ["A"] = Key.A,
-        ["S"] = Key.S,
-        ["D"] = Key.D,
-        ["F11"] = Key.F11,
-    };
+    private const string ShiftPrefix = "Shift+";
+
+    private static readonly Dictionary<string, Key> s_keys = Build();
 
     public static bool TryParse(string name, out Key key) => s_keys.TryGetValue(name, out key);
+
+    /// <summary>A key with or without "Shift+" held with it.</summary>
+    public static bool TryParseCombination(string name, out Key key, out bool shift)
+    {
+        shift = name.StartsWith(ShiftPrefix, StringComparison.Ordinal);
+        return TryParse(shift ? name[ShiftPrefix.Length..] : name, out key);
+    }
+
+    /// <summary>The script name of a key (the enum's own name for every key a script may press).</summary>
+    public static string NameOf(Key key) => key.ToString();
+
+    private static Dictionary<string, Key> Build()
+    {
+        var keys = new Dictionary<string, Key>(StringComparer.Ordinal);
+        foreach (Key key in Enum.GetValues<Key>())
+        {
+            if (key != Key.None)
+            {
+                keys[key.ToString()] = key;
+            }
+        }
+
+        return keys;
+    }
 }

@@ -42,7 +42,7 @@ public static class ScriptParser
             string[] words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             string name = words[0];
             string[] args = words[1..];
-            if (!s_arity.TryGetValue(name, out (int Min, int Max) arity))
+            if (!s_arity.TryGetValue(name, out (int Min, int Max) arity) && !ReplayCommands.Arity.TryGetValue(name, out arity))
             {
                 throw new ScriptException(lineNumber, $"unknown command \"{name}\"");
             }
@@ -106,6 +106,7 @@ public static class ScriptParser
     private static void Validate(int line, string name, string[] args)
     {
         var probe = new ScriptCommand(line, name, args);
+        ReplayCommands.Validate(probe);
         switch (name)
         {
             case "wait":
@@ -138,7 +139,7 @@ public static class ScriptParser
 
                 break;
             case "key":
-                if (!ScriptKeys.TryParse(args[0], out _))
+                if (!ScriptKeys.TryParseCombination(args[0], out _, out _))
                 {
                     throw new ScriptException(line, $"unknown key \"{args[0]}\"");
                 }

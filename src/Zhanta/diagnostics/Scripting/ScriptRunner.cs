@@ -51,6 +51,9 @@ public sealed class ScriptRunner : IDisposable
 
     public ScriptOutcome Outcome { get; private set; } = ScriptOutcome.Completed;
 
+    /// <summary>Raised after a tester's command that changes the game without input (set, call, floor), for a recording.</summary>
+    public static event Action<ScriptCommand>? TesterCommandRan;
+
     /// <summary>The last 30 log lines, oldest first.</summary>
     public IEnumerable<string> LogLines => _log;
 
@@ -121,12 +124,15 @@ public sealed class ScriptRunner : IDisposable
                 return [];
             case "set":
                 ScriptTargets.Set(c.Line, c.Arg(0), c.Rest(1));
+                TesterCommandRan?.Invoke(c);
                 return [];
             case "call":
                 Call(c.Line, c.Arg(0), c.Args.Skip(1).ToArray());
+                TesterCommandRan?.Invoke(c);
                 return [];
             case "floor":
                 Call(c.Line, "GameManager.OriLevel", [c.Arg(0)]);
+                TesterCommandRan?.Invoke(c);
                 return [];
             case "dump":
                 Dump(c.Arg(0));
@@ -145,7 +151,7 @@ public sealed class ScriptRunner : IDisposable
                 _quit = true;
                 return [];
             default:
-                throw new ScriptException(c.Line, $"unknown command \"{c.Name}\"");
+                return ReplayCommands.TryExecute(_runtime, c) ? [] : throw new ScriptException(c.Line, $"unknown command \"{c.Name}\"");
         }
     }
 
@@ -221,10 +227,20 @@ public sealed class ScriptRunner : IDisposable
 
     private IEnumerable<int> Key(ScriptCommand c)
     {
-        ScriptKeys.TryParse(c.Arg(0), out Key key);
-        _runtime.World.Input.Queue(InputCommand.Press(key));
+        ScriptKeys.TryParseCombination(c.Arg(0), out Key key, out bool shift);
+        Input input = _runtime.World.Input;
+        if (shift)
+        {
+            input.Queue(InputCommand.Press(Platform.Key.LeftShift));
+        }
+
+        input.Queue(InputCommand.Press(key));
         yield return 1;
-        _runtime.World.Input.Queue(InputCommand.Release(key));
+        input.Queue(InputCommand.Release(key));
+        if (shift)
+        {
+            input.Queue(InputCommand.Release(Platform.Key.LeftShift));
+        }
     }
 
     private void OnLog(string message, string stackTrace, LogType type)

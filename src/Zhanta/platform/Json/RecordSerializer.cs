@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Reflection;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -109,6 +110,86 @@ public static class RecordSerializer
         catch (JsonException e)
         {
             throw new RecordFormatException(e.Message, e);
+        }
+    }
+
+    /// <summary>
+    /// Works out everything the serializer needs for these record types (their members' accessors, converters and
+    /// nested records) by writing a new record of each and reading it back, so that the first real save or load
+    /// does not pay for it. A type that cannot be saved is left for that save to report.
+    /// </summary>
+    public static void Prepare(IEnumerable<Type> types)
+    {
+        var seen = new HashSet<Type>();
+        foreach (Type type in types)
+        {
+            Prepare(type, seen);
+        }
+
+        PrepareValues();
+    }
+
+    // New records hold empty texts and round numbers: write and read back the kinds of value real ones hold (Chinese
+    // text, fractions) once too, so that the writer's and parser's own first-time work is done here as well.
+    private static void PrepareValues()
+    {
+        var output = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(output, s_writerOptions))
+        {
+            writer.WriteStartArray();
+            writer.WriteStringValue("战塔 第12层 <color=yellow>钥匙</color> \"\\");
+            writer.WriteNumberValue(-12.375f);
+            writer.WriteNumberValue(0.1f);
+            writer.WriteNumberValue(-2147483647);
+            writer.WriteBooleanValue(true);
+            writer.WriteEndArray();
+        }
+
+        var reader = new Utf8JsonReader(output.WrittenSpan, s_readerOptions);
+        while (reader.Read())
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.String:
+                    _ = reader.GetString();
+                    break;
+                case JsonTokenType.Number:
+                    _ = reader.TryGetSingle(out _) && reader.TryGetInt32(out _);
+                    break;
+            }
+        }
+    }
+
+    // The record and every record its members hold, alone or in lists and arrays (those are empty in a new record).
+    private static void Prepare(Type type, HashSet<Type> seen)
+    {
+        if (!seen.Add(type))
+        {
+            return;
+        }
+
+        try
+        {
+            RecordContract contract = RecordContract.For(type);
+            var output = new ArrayBufferWriter<byte>(1024);
+            Serialize(contract.Create(), output);
+            Deserialize(type, output.WrittenSpan, requireEveryMember: true);
+        }
+        catch (Exception e) when (e is InvalidOperationException or RecordFormatException)
+        {
+            return;
+        }
+
+        foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            Type member = field.FieldType;
+            Type? element = member.IsSZArray ? member.GetElementType()
+                : member.IsGenericType && member.GetGenericTypeDefinition() == typeof(List<>) ? member.GetGenericArguments()[0]
+                : member;
+            if (element is not null && element.IsClass && element != typeof(string) && element.Assembly == type.Assembly)
+            {
+                Prepare(element, seen);
+            }
         }
     }
 }

@@ -1,0 +1,127 @@
+using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
+
+namespace Zhanta.Desktop;
+
+/// <summary>
+/// Every sprite sheet of a folder in one texture, each decoded once with its alpha premultiplied and its white
+/// silhouette (for the flash material) beneath it, and a white block for plain rectangles. The space left below
+/// is handed to the font system for its glyphs, so that a whole frame draws from one texture and SpriteBatch
+/// only breaks its batches where the clipping changes.
+/// </summary>
+public sealed class SheetAtlas : IDisposable
+{
+    public const int Size = 2048;
+
+    // A white block, so that a plain rectangle samples its middle and never the edge of a neighbour.
+    private const int WhiteBlock = 4;
+
+    private readonly Dictionary<string, XnaRect> _places;
+
+    public SheetAtlas(GraphicsDevice device, string spritesFolder)
+        : this(device, Pack(spritesFolder))
+    {
+    }
+
+    /// <summary>Makes the texture of sheets packed beforehand (<see cref="Pack"/>, on another thread while the window opens).</summary>
+    public SheetAtlas(GraphicsDevice device, PackedSheets packed)
+    {
+        _places = packed.Places;
+        Pixel = packed.Pixel;
+        UsedHeight = packed.UsedHeight;
+        Texture = new Texture2D(device, Size, Size);
+
+        // Only the rows the sheets take: the font system writes its glyphs below, and nothing reads the rest.
+        if (UsedHeight > 0)
+        {
+            Texture.SetData(0, new XnaRect(0, 0, Size, UsedHeight), packed.Pixels, 0, Size * UsedHeight);
+        }
+    }
+
+    /// <summary>Decodes every sheet of the folder once and lays them out in the atlas's pixels.</summary>
+    public static PackedSheets Pack(string spritesFolder)
+    {
+        var images = new List<(string File, ImageResult Image)>();
+        foreach (string file in Directory.EnumerateFiles(spritesFolder, "*.png").Order(StringComparer.Ordinal))
+        {
+            using FileStream stream = File.OpenRead(file);
+            images.Add((Path.GetFullPath(file), ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha)));
+        }
+
+        var places = new Dictionary<string, XnaRect>(StringComparer.Ordinal);
+        var pixels = new XnaColor[Size * (Size / 2)];
+        FillWhite(pixels, 0, 0, WhiteBlock, WhiteBlock);
+
+        // Shelves, tallest first: each sheet takes its width and twice its height (itself, then its silhouette).
+        int x = WhiteBlock;
+        int y = 0;
+        int shelf = WhiteBlock;
+        foreach ((string file, ImageResult image) in images.OrderByDescending(static i => i.Image.Height).ThenBy(static i => i.File, StringComparer.Ordinal))
+        {
+            int w = image.Width;
+            int h = image.Height * 2;
+            if (x + w > Size)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+
+            if (w > Size || y + h > Size / 2)
+            {
+                // No room: the sheet gets a texture of its own (TextureCache).
+                continue;
+            }
+
+            Copy(image, pixels, x, y);
+            places[file] = new XnaRect(x, y, image.Width, image.Height);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+
+        return new PackedSheets(pixels, places, new XnaRect(WhiteBlock / 2, WhiteBlock / 2, 1, 1), y + shelf);
+    }
+
+    public Texture2D Texture { get; }
+
+    /// <summary>The rows taken by the sheets, from the top; the font system's glyphs go below.</summary>
+    public int UsedHeight { get; }
+
+    /// <summary>One white pixel of the atlas.</summary>
+    public XnaRect Pixel { get; }
+
+    /// <summary>Where a sheet's image lies in the atlas (its silhouette lies right below), if it was packed.</summary>
+    public bool TryPlace(string imageFile, out XnaRect place) => _places.TryGetValue(imageFile, out place);
+
+    public void Dispose() => Texture.Dispose();
+
+    private static void FillWhite(XnaColor[] pixels, int x, int y, int w, int h)
+    {
+        for (int row = y; row < y + h; row++)
+        {
+            Array.Fill(pixels, XnaColor.White, (row * Size) + x, w);
+        }
+    }
+
+    private static void Copy(ImageResult image, XnaColor[] pixels, int x, int y)
+    {
+        byte[] data = image.Data;
+        for (int row = 0; row < image.Height; row++)
+        {
+            int normal = ((y + row) * Size) + x;
+            int white = ((y + image.Height + row) * Size) + x;
+            for (int col = 0; col < image.Width; col++)
+            {
+                int i = ((row * image.Width) + col) * 4;
+                byte a = data[i + 3];
+                pixels[normal + col] = new XnaColor(data[i] * a / 255, data[i + 1] * a / 255, data[i + 2] * a / 255, a);
+                pixels[white + col] = new XnaColor(a, a, a, a);
+            }
+        }
+    }
+}
+
+/// <summary>The atlas's pixels (premultiplied, its top half), where each sheet lies, the white pixel and the rows used.</summary>
+public sealed record PackedSheets(XnaColor[] Pixels, Dictionary<string, XnaRect> Places, XnaRect Pixel, int UsedHeight);

@@ -1,0 +1,47 @@
+namespace Zhanta.Combat;
+
+/// <summary>A copy of an enemy that fights the manual's forecast: its figures, hit and healed as the enemy would be.</summary>
+public sealed class ForecastFoe : IBattleFoe
+{
+    internal ForecastBattle? battle;
+
+    public string Name { get; init; } = string.Empty;
+
+    public int CurrHp { get; set; }
+
+    public int Damage { get; set; }
+
+    public int Armor { get; set; }
+
+    public int DamageNum { get; set; }
+
+    public EnemyType Type { get; init; }
+
+    public float Y { get; init; }
+
+    /// <summary>The enemy has died once in this fight: its death rules have run.</summary>
+    public bool Died { get; set; }
+
+    public static ForecastFoe Of(Enemy enemy) => new()
+    {
+        Name = enemy.data.myName,
+        CurrHp = enemy.data.currHp,
+        Damage = enemy.data.damage,
+        Armor = enemy.data.armor,
+        DamageNum = enemy.data.damageNum,
+        Type = enemy.data.type,
+        Y = enemy.Node.Position.Y,
+    };
+
+    public void TakeHit(int amount, bool withSound)
+    {
+        CurrHp -= amount;
+        if (CurrHp <= 0 && !Died)
+        {
+            Died = true;
+            battle?.FoeDied();
+        }
+    }
+
+    internal ForecastFoe Clone() => (ForecastFoe)MemberwiseClone();
+}

@@ -1,0 +1,52 @@
+namespace Zhanta.Combat;
+
+/// <summary>
+/// What stays the same through every course a forecast fight can take: what the hero wears, the blood moon, the
+/// battle's waits in frames, and the other enemies of the floor that the fight can touch.
+/// </summary>
+public sealed class ForecastSetup
+{
+    /// <summary>The fixed frame the forecast counts in: the game's 60 frames a second.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>The hit points the knight's healer gives him each time.</summary>
+    public const int HealAmount = 150;
+
+    public HashSet<string> worn = new(StringComparer.Ordinal);
+    public string artifact = string.Empty;
+    public bool isBloodMoon;
+    public int ballNum;
+
+    /// <summary>Frames from a broken sword's strike to its hit; −1 when the sword never hits.</summary>
+    public int swordDelay = -1;
+
+    /// <summary>The fought enemy leaves a blast when it dies, and whether it catches the hero.</summary>
+    public bool foeBlasts;
+    public bool foeBlastHitsHero;
+
+    /// <summary>The other living enemies of the floor, which the fan's strikes reach.</summary>
+    public List<ForecastBystander> bystanders = new();
+
+    public int HeroWait { get; } = Frames(PlayerHurtObj.HeroTurnWait);
+
+    public int BlowGap { get; } = Frames(PlayerHurtObj.BlowInterval);
+
+    public int BlastDelay { get; } = Frames(Enemy.BlastDelay);
+
+    /// <summary>The frames of a wait of <paramref name="seconds"/>, as the game's routines count it at 60 frames a second.</summary>
+    public static int Frames(float seconds)
+    {
+        double frame = FrameSeconds;
+        int k = 0;
+        double t = 0;
+        do
+        {
+            k++;
+            t += frame;
+        }
+        while (t + 1e-6 < seconds);
+        return k;
+    }
+
+    public int EnemyWait(int damageNum) => Frames(PlayerHurtObj.EnemyTurnWait(damageNum));
+}

@@ -1,0 +1,40 @@
+using System.Globalization;
+
+namespace Zhanta.Combat;
+
+/// <summary>
+/// How a forecast reads, in the manual and on the map: the cost, or its range from lowest to highest where luck
+/// plays a part; "死亡" in red for a fight the hero does not survive; a warning colour from half his hit points up;
+/// "约" before a range that was sampled rather than followed to every end.
+/// </summary>
+public static class ForecastText
+{
+    public const string DeathText = "死亡";
+
+    /// <summary>The rich text of <paramref name="f"/> for a hero with <paramref name="heroHp"/> hit points.</summary>
+    public static string Format(ForecastResult f, int heroHp)
+    {
+        if (f.IsDeath)
+        {
+            return Red(DeathText);
+        }
+
+        string low = Number(f.Min);
+        string text = f.IsRange ? low + "~" + (f.MayDie ? Red(DeathText) : Number(f.Max)) : low;
+        if (!f.Exact)
+        {
+            text = "约" + text;
+        }
+
+        return IsWarning(f, heroHp) && !f.MayDie ? "<color=yellow>" + text + "</color>" : text;
+    }
+
+    /// <summary>The fight may cost half the hero's hit points or more.</summary>
+    public static bool IsWarning(ForecastResult f, int heroHp) => (long)f.Max * 2 >= heroHp;
+
+    // A fight that heals more than it hurts shows the gain.
+    private static string Number(int cost) =>
+        cost < 0 ? "+" + (-(long)cost).ToString(CultureInfo.InvariantCulture) : cost.ToString(CultureInfo.InvariantCulture);
+
+    private static string Red(string text) => "<color=red>" + text + "</color>";
+}

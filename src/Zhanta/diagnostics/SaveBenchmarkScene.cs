@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Globalization;
+using Zhanta.Platform;
+using Zhanta.Save;
+
+namespace Zhanta.Diagnostics;
+
+/// <summary>
+/// The walking scene, where the game is saved in full when the counted frames begin and again at their end:
+/// it reports how long the first save of the process took (the one that used to stall the first battle) and a
+/// later one. It is not rehearsed, so that its first save is the process's first; and that save comes no sooner
+/// than <see cref="EarliestFirstSave"/> after the process started, as in play, where the first battle is at least
+/// a few steps away from the menu.
+/// </summary>
+[BenchmarkScene("save")]
+public sealed class SaveBenchmarkScene : IBenchmarkScene
+{
+    public static readonly TimeSpan EarliestFirstSave = TimeSpan.FromSeconds(1);
+
+    private TimeSpan? _first;
+
+    public bool Rehearses => false;
+
+    public void Build(GameRuntime runtime) => BenchmarkScene.Build(runtime);
+
+    public void StartCounting()
+    {
+        TimeSpan since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        if (since < EarliestFirstSave)
+        {
+            Thread.Sleep(EarliestFirstSave - since);
+        }
+
+        _first = TimeSave();
+    }
+
+    public string Figures()
+    {
+        TimeSpan later = TimeSave();
+        return _first is TimeSpan first
+            ? string.Create(CultureInfo.InvariantCulture, $", first_save_ms: {first.TotalMilliseconds:F3}, later_save_ms: {later.TotalMilliseconds:F3}")
+            : string.Empty;
+    }
+
+    private static TimeSpan TimeSave()
+    {
+        SaveManager saves = SaveManager.instance ?? throw new InvalidOperationException("the game has no save manager");
+        long start = Stopwatch.GetTimestamp();
+        saves.SaveAllData();
+        return Stopwatch.GetElapsedTime(start);
+    }
+}

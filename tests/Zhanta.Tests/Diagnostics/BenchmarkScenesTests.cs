@@ -1,0 +1,79 @@
+using Zhanta.Combat;
+using Zhanta.Core;
+using Zhanta.Diagnostics;
+using Zhanta.Platform;
+
+namespace Zhanta.Tests.Diagnostics;
+
+[Collection("Game")]
+public sealed class BenchmarkScenesTests : IDisposable
+{
+    private readonly TestGame _game = new(boot: true);
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void EveryMarkedSceneCanBeMadeByItsName()
+    {
+        Assert.Superset(new HashSet<string> { "walk", "enemies", "enemies16", "console", "paths", "save", "startup" }, BenchmarkScenes.Names.ToHashSet());
+        Assert.Equal("walk", BenchmarkScenes.Default);
+        foreach (string name in BenchmarkScenes.Names)
+        {
+            Assert.NotNull(BenchmarkScenes.Create(name));
+        }
+    }
+
+    [Fact]
+    public void AnUnknownNameListsTheKnownOnes()
+    {
+        var e = Assert.Throws<ArgumentException>(static () => BenchmarkScenes.Create("boss?"));
+        Assert.Contains("walk", e.Message);
+        Assert.Contains("enemies", e.Message);
+    }
+
+    [Theory]
+    [InlineData("enemies", 96)]
+    [InlineData("enemies16", 16)]
+    public void TheCrowdedFloorHoldsItsEnemiesAndTheHeroStillFights(string scene, int enemies)
+    {
+        BenchmarkScenes.Create(scene).Build(_game.Runtime);
+        _game.Wait(0.5f);
+
+        List<Enemy> standing = _game.World.FindObjectsOfType<Enemy>();
+        Assert.Equal(enemies, standing.Count);
+        Assert.Equal(enemies, standing.Select(static e => GameMath.CellOf(e.Node.Position)).Distinct().Count());
+
+        int battleFrames = 0;
+        for (int i = 0; i < 10 * 60; i++)
+        {
+            _game.Frame();
+            battleFrames += GameManager.Instance.isBattle ? 1 : 0;
+        }
+
+        Assert.True(battleFrames > 60, $"the hero fought for {battleFrames} frames");
+    }
+
+    [Fact]
+    public void TheConsoleSceneOpensTheConsoleFull()
+    {
+        BenchmarkScenes.Create("console").Build(_game.Runtime);
+        _game.Frame();
+
+        ShowLog console = _game.World.FindObjectOfType<ShowLog>()!;
+        Assert.True(console.isShow);
+        Assert.Equal(console.maxLogCount, console.Entries.Count);
+        Assert.Contains(_game.Runtime.Gui.Commands, static c => c.Kind == OverlayCommandKind.Text);
+    }
+
+    [Fact]
+    public void ThePathSceneReportsTheTimeOfASearch()
+    {
+        IBenchmarkScene scene = BenchmarkScenes.Create("paths");
+        scene.Build(_game.Runtime);
+        _game.Frames(10);
+        scene.StartCounting();
+        _game.Frames(5);
+
+        Assert.Matches(@"^, searches: 100, us_per_search: \d+\.\d{3}$", scene.Figures());
+    }
+}
