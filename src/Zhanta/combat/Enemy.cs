@@ -482,6 +482,7 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler, I
     private void NameRules()
     {
         GameManager gm = GameManager.Instance;
+        GardenTowers.Fall(data.myName);
         if (data.myName == "狼蛛")
         {
             ArtifactManager.instance?.AddArtifact("血之矛");

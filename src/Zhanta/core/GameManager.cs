@@ -297,6 +297,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
             return;
         }
 
+        bool newArea = currLevelObj is not null && AreaMusic.Of(currLevelId) != AreaMusic.Of(id);
         UnloadCurrLevel();
         Node floor = NodeCloner.Clone(template);
         floor.LocalPosition = Vector3.Zero;
@@ -310,6 +311,11 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
 
         quitIdLevel = id;
         PanelManager.Open<GamePanel>();
+        if (newArea)
+        {
+            ChooseBgm();
+        }
+
         Encounters.BloodOfMoonEvent.instance?.Init();
         Hero.OpenFinalSword();
         if (id is >= 61 and <= 80)
@@ -436,7 +442,9 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
     {
         if (AudManager.instance is AudManager aud)
         {
-            aud.PlayBgm(aud.bgmDic.GetValueOrDefault(haveSword ? "拿到终剑" : "游戏"));
+            // The sword's tune wins everywhere; otherwise each area has its own, the tower's where it has none.
+            string tune = haveSword ? "拿到终剑" : AreaMusic.Of(currLevelId);
+            aud.PlayBgm(aud.bgmDic.GetValueOrDefault(tune) ?? aud.bgmDic.GetValueOrDefault(AreaMusic.Tower));
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
     public static readonly string[] ClickKinds =
     [
         "Enemy", "Door", "ShopMan", "LoveMan", "LightMan", "StatusOfWarrior", "MouseMan", "Book", "TowerMan", "BloodOfMoonItem",
-        "PoisonItem", "FinalSword", "SoulBoss", "TipObj", "GameObj", "GardenDoor", "PricessGardenNpc", "ServantWoman", "VoidCard",
+        "PoisonItem", "FinalSword", "SoulBoss", "TipObj", "GameObj", "GardenDoor", "PricessGardenNpc", "ServantWoman", "VoidCard", "MeiBiNpc",
     ];
 
     public static SceneItemManager? instance;

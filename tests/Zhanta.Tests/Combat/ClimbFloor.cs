@@ -38,7 +38,12 @@ public sealed class ClimbFloor
     /// <summary>An enemy as the climb meets it: its record from the table and the names of its twin and its knight.</summary>
     public sealed record Foe(EnemyData Data, (int X, int Y)? Twin, (int X, int Y)? Knight);
 
-    public static ClimbFloor Read(Resources resources, int id)
+    /// <summary>
+    /// The floor <paramref name="id"/>; with <paramref name="charactersBlock"/> each character's cells count as walls,
+    /// as the hero's paths in the game treat them (he talks to a character, never walks through one), and so does
+    /// a lucky candy, whose gift is drawn at random: a route that must come true leaves it where it lies.
+    /// </summary>
+    public static ClimbFloor Read(Resources resources, int id, bool charactersBlock = false)
     {
         Node map = resources.LoadTemplate("Level/Level" + id) ?? throw new InvalidOperationException($"no floor {id}");
         EnemyTable table = resources.LoadTemplate(EnemyTable.Path)!.GetComponent<EnemyTable>()!;
@@ -59,6 +64,24 @@ public sealed class ClimbFloor
                     }
                 }
             }
+        }
+
+        if (charactersBlock)
+        {
+            foreach (Zhanta.Encounters.Npc npc in Parts<Zhanta.Encounters.Npc>(map))
+            {
+                foreach (Node cell in npc.CellNodes)
+                {
+                    floor.Walls.Add(Cell(cell));
+                }
+            }
+        }
+
+        // A stepping stone carries the hero over the pits of its column, as high or low as its arrows move it.
+        foreach (StoneLevelItem stone in Parts<StoneLevelItem>(map))
+        {
+            int column = Cell(stone.Node).X;
+            floor.Walls.RemoveWhere(w => w.X == column && w.Y >= StoneLevelItem.MinHeight && w.Y <= StoneLevelItem.MaxHeight);
         }
 
         foreach (Stair stair in Parts<Stair>(map))
@@ -105,6 +128,15 @@ public sealed class ClimbFloor
             data.startArmor = data.armor;
             data.startDropCoin = data.dropCoin;
             floor.Foes[Cell(node)] = new Foe(data, enemy.otherSoul is Enemy twin ? Cell(twin.Node) : null, enemy.finalEnemy is Enemy knight ? Cell(knight.Node) : null);
+        }
+
+        if (charactersBlock)
+        {
+            foreach ((var p, ItemModify item) in floor.Items.Where(static i => i.Value.type == ItemModify.ModifyType.Candy).ToList())
+            {
+                floor.Items.Remove(p);
+                floor.Walls.Add(p);
+            }
         }
 
         return floor;

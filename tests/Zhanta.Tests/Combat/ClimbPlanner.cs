@@ -13,7 +13,11 @@ namespace Zhanta.Tests.Combat;
 public static class ClimbPlanner
 {
     /// <summary>Where a floor's climb ended.</summary>
-    public sealed record Outcome(ClimbHero? Hero, IReadOnlyList<string> Steps, string? Death);
+    public sealed record Outcome(ClimbHero? Hero, IReadOnlyList<string> Steps, string? Death)
+    {
+        /// <summary>The cells acted on in order (a door opened, an enemy fought, a statue woken): the route to play.</summary>
+        public IReadOnlyList<(int X, int Y)> Route { get; init; } = [];
+    }
 
     private sealed class State
     {
@@ -22,11 +26,12 @@ public static class ClimbPlanner
         public required (int X, int Y) At;
         public SortedSet<string> Done = new(StringComparer.Ordinal);
         public List<string> Steps = new();
+        public List<(int X, int Y)> Route = new();
         public string? Death;
 
         public string Key => string.Join(';', Done);
 
-        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps) };
+        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps), Route = new List<(int X, int Y)>(Route) };
     }
 
     /// <summary>
@@ -133,7 +138,7 @@ public static class ClimbPlanner
         }
 
         State? way = exits.OrderByDescending(static s => s.Hero.Score).FirstOrDefault();
-        return way is null ? new Outcome(null, [], $"floor {floor.Id}: no way through for {hero}") : new Outcome(way.Hero, way.Steps, null);
+        return way is null ? new Outcome(null, [], $"floor {floor.Id}: no way through for {hero}") : new Outcome(way.Hero, way.Steps, null) { Route = way.Route };
     }
 
     /// <summary>The careless player: the nearest enemy or door first, every fight taken, no look at the manual.</summary>
@@ -151,12 +156,13 @@ public static class ClimbPlanner
                 .Cast<(int X, int Y)?>().FirstOrDefault();
             if (target is null)
             {
-                return Finished(s, region) ? new Outcome(s.Hero, s.Steps, null) : new Outcome(null, s.Steps, $"floor {floor.Id}: stuck at {s.Hero}");
+                return Finished(s, region) ? new Outcome(s.Hero, s.Steps, null) { Route = s.Route } : new Outcome(null, s.Steps, $"floor {floor.Id}: stuck at {s.Hero}") { Route = s.Route };
             }
 
             if (!Act(s, target.Value, region) || s.Death is not null)
             {
-                return new Outcome(null, s.Steps, s.Death ?? $"floor {floor.Id}: {s.Floor.Foes[target.Value].Data.myName} beat {s.Hero}");
+                // The fatal fight is the route's last step.
+                return new Outcome(null, s.Steps, s.Death ?? $"floor {floor.Id}: {s.Floor.Foes[target.Value].Data.myName} beat {s.Hero}") { Route = [.. s.Route, target.Value] };
             }
         }
     }
@@ -193,6 +199,7 @@ public static class ClimbPlanner
                 e.isActive = false;
                 s.Done.Add($"wake {p}");
                 s.Steps.Add($"wake the statue at {p}");
+                s.Route.Add(p);
                 return true;
             }
 
@@ -211,6 +218,7 @@ public static class ClimbPlanner
         }
 
         s.Done.Add(p.ToString());
+        s.Route.Add(p);
         Collect(s);
         return true;
     }

@@ -22,7 +22,7 @@ public sealed class GeneratedSoundTests
 
     public static TheoryData<string, string[]> GameTables => new()
     {
-        { "music", ["主页", "游戏", "拿到终剑", "MiniBgm", "决战"] },
+        { "music", ["主页", "游戏", "拿到终剑", "MiniBgm", "决战", "万灵界", "花园"] },
         { "ui", ["点击", "进入", "添加单词", "正确", "错误", "成就完成", "复活", "MiniWin", "MiniFail", "MiniRight", "MiniBeHurt"] },
         { "scene", ["门消失", "金币", "落水", "飞剑", "警示", "拾取爱心"] },
         { "enemy", ["受伤", "闪避"] },

@@ -37,13 +37,13 @@ public sealed class FloorContentCheckTests
         using var content = new FloorContent();
         FloorMap floor = FloorMap.Open().Arrivals(0, 0, 1, 0);
         floor.Add("Enemy", "迷失史莱姆", 4, 4, "Enemy", 0, ("row", "string", "迷失史莱姆"));
-        content.Floor(41, floor);
+        content.Floor(150, floor);
 
         IReadOnlyList<ContentProblem> problems = ContentLinter.ForGame(content.Root).Run();
 
         ContentProblem problem = Assert.Single(problems);
         Assert.Equal("Core/StairItemManager.json", problem.File);
-        Assert.Contains("floor 41 lists \"\" but holds \"敌人，迷失史莱姆\"", problem.Problem);
+        Assert.Contains("floor 150 lists \"\" but holds \"敌人，迷失史莱姆\"", problem.Problem);
     }
 
     [Fact]

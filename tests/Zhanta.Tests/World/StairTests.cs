@@ -15,7 +15,7 @@ public sealed class StairTests : IDisposable
     {
         FloorMap dead = FloorMap.Open().Arrivals(0, 0, 5, 5);
         dead.Stair(true, 1, 0);
-        _content.Floor(40, dead);
+        _content.Floor(150, dead);
 
         // Two floors joined by stairs, the lower one with a portal pair and a pair of pads.
         FloorMap lower = FloorMap.Open().Arrivals(4, 1, 7, 9);
@@ -67,12 +67,12 @@ public sealed class StairTests : IDisposable
     public void AStairToAFloorWithoutAMapSaysSoAndTheHeroStays()
     {
         using var tower = new TowerGame(_content);
-        tower.Enter(40);
+        tower.Enter(150);
 
         tower.TapCell(1, 0);
         tower.Game.Wait(1.5f);
 
-        Assert.Equal(40, tower.Gm.currLevelId);
+        Assert.Equal(150, tower.Gm.currLevelId);
         Assert.False(PanelManager.IsOpen("BlackPanel"));
         Assert.Contains("此楼层<color=red> 无法到达 </color>", TipSayManager.Instance.Said);
         Assert.Empty(tower.Hero.path!);

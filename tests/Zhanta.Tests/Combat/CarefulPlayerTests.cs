@@ -1,0 +1,163 @@
+using System.Text;
+using Zhanta.Platform;
+using Zhanta.Tests.MiniGames;
+using Zhanta.World;
+
+namespace Zhanta.Tests.Combat;
+
+/// <summary>
+/// The careful player in the real game: the climb planner's route from a new game, written out as a game script
+/// (tests/scripts/careful-climb.script) and played headless by the game's own code. Each floor's arrival checks the
+/// hit points, attack and defence the plan promised, so the run fails where the game and the plan part.
+/// </summary>
+[Collection("Game")]
+public sealed class CarefulPlayerTests
+{
+    /// <summary>The floors the run climbs: from the new game's floor 0 up to the last whose way up a player can walk.</summary>
+    public const int LastFloor = 12;
+
+    private const string NewGame = """
+        # The careful player's climb, written by CarefulPlayerTests from the climb planner's route.
+        click MainPanel/StartGame
+        wait 0.2
+        click ChooseDataPanel/Data1
+        click ChooseDataPanel/Enter
+        wait 0.2
+        click BanPanel/Enter
+        frames 1
+        set SaveManager.mainData.isNew false
+        wait 1.5
+        expect floor == 0
+
+        """;
+
+    /// <summary>The committed route, for watching in the window: <c>--script tests/scripts/careful-climb.script</c>.</summary>
+    public static string RouteFile => Path.Combine(ContentLocator.Find(), "..", "tests", "scripts", "careful-climb.script");
+
+    private static Resources Content()
+    {
+        var resources = new Resources(ContentLocator.Find());
+        FloorLoader.Register(resources);
+        return resources;
+    }
+
+    public static string Script()
+    {
+        Resources resources = Content();
+        var script = new StringBuilder(NewGame);
+        ClimbHero hero = ClimbTests.CarefulClimb()[0];
+        for (int id = 0; id <= LastFloor; id++)
+        {
+            ClimbFloor floor = ClimbFloor.Read(resources, id, charactersBlock: true);
+            ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(floor, hero);
+            Assert.True(outcome.Hero is not null, outcome.Death);
+            CarefulRoute.Write(script, floor, hero, outcome);
+            hero = outcome.Hero;
+        }
+
+        return script.ToString();
+    }
+
+    /// <summary>The player who fights whatever is nearest, from a new game to his first death.</summary>
+    public static (string Script, string Death) CarelessScript()
+    {
+        Resources resources = Content();
+        var script = new StringBuilder(NewGame.Replace("careful player's climb", "careless player's climb", StringComparison.Ordinal));
+        ClimbHero hero = ClimbTests.CarefulClimb()[0];
+        for (int id = 0; id <= LastFloor; id++)
+        {
+            ClimbFloor floor = ClimbFloor.Read(resources, id, charactersBlock: true);
+            ClimbPlanner.Outcome outcome = ClimbPlanner.Careless(floor, hero);
+            CarefulRoute.Write(script, floor, hero, outcome);
+            if (outcome.Hero is null)
+            {
+                script.Append("wait 2\nexpect panels contains DiePanel\n");
+                return (script.ToString(), outcome.Death!);
+            }
+
+            hero = outcome.Hero;
+        }
+
+        throw new InvalidOperationException($"the careless player climbs to floor {LastFloor + 1}");
+    }
+
+    /// <summary>
+    /// A stretch played from its first floor by the hero the planner brings there: his figures and keys are set, he
+    /// is put on the floor, and the planned route is played to the floor after the stretch.
+    /// </summary>
+    public static string StretchScript(int first, int last, ClimbHero hero)
+    {
+        Resources resources = Content();
+        var script = new StringBuilder(NewGame.Replace("careful player's climb", $"careful player's climb of floors {first} to {last}", StringComparison.Ordinal));
+        script.Append(System.Globalization.CultureInfo.InvariantCulture, $"""
+            set Player.damage {hero.Attack}
+            set Player.oriDamage {hero.Attack}
+            set Player.armor {hero.Defence}
+            set Player.oriArmor {hero.Defence}
+            set Player.currHp {hero.Hp}
+            set Player.oriHp {hero.Hp}
+            call GameManager.AddKey {hero.Yellow} 黄色
+            call GameManager.AddKey {hero.Blue} 蓝色
+            call GameManager.AddKey {hero.Red} 红色
+            floor {first}
+            wait 1.5
+            expect floor == {first}
+
+            """);
+        for (int id = first; id <= last; id++)
+        {
+            ClimbFloor floor = ClimbFloor.Read(resources, id, charactersBlock: true);
+            ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(floor, hero);
+            Assert.True(outcome.Hero is not null, outcome.Death);
+            CarefulRoute.Write(script, floor, hero, outcome);
+            hero = outcome.Hero;
+        }
+
+        return script.ToString();
+    }
+
+    public static TheoryData<int, int> Stretches => new() { { 41, 54 }, { 62, 79 }, { 82, 99 } };
+
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void EachStretchOfTheWorldIsPlayedByTheGameAsPlanned(int first, int last)
+    {
+        ClimbHero hero = first switch
+        {
+            41 => TowerClimbTests.CarefulClimb()[first - TowerClimbTests.FirstFloor],
+            62 => RealmClimbTests.CarefulClimb()[first - RealmClimbTests.FirstFloor],
+            _ => GardenClimbTests.CarefulClimb()[first - GardenClimbTests.FirstFloor],
+        };
+        string script = StretchScript(first, last, hero);
+
+        using var play = new ScriptedPlay(script, seed: 7);
+
+        Assert.True(play.ExitCode == 0, play.Error);
+    }
+
+    [Fact]
+    public void TheCarefulRouteIsPlayedByTheGameAsPlanned()
+    {
+        string script = Script();
+        if (Environment.GetEnvironmentVariable("ZHANTA_WRITE_ROUTES") == "1")
+        {
+            File.WriteAllText(RouteFile, script);
+        }
+
+        using var play = new ScriptedPlay(script, seed: 7);
+
+        Assert.True(play.ExitCode == 0, play.Error);
+        Assert.True(script == File.ReadAllText(RouteFile), "tests/scripts/careful-climb.script is not the route of the floors as they are: write it again with ZHANTA_WRITE_ROUTES=1 dotnet test --filter CarefulPlayerTests");
+    }
+
+    [Fact]
+    public void TheCarelessPlayerDiesInTheGameWhereThePlanSaysHeDies()
+    {
+        (string script, string death) = CarelessScript();
+
+        using var play = new ScriptedPlay(script, seed: 7);
+
+        Assert.True(play.ExitCode == 0, $"{death}: {play.Error}");
+        Assert.DoesNotContain("stuck", death);
+    }
+}

@@ -1,0 +1,78 @@
+using Zhanta.Platform;
+using Zhanta.World;
+
+namespace Zhanta.Tests.Combat;
+
+/// <summary>
+/// 万灵界 from its gate: the careful hero who walks through the gate of floor 25 climbs floors 61 to 79 to the
+/// spirit king's arena, growing as he goes (the realm is generous to one who picks his fights), and a careless
+/// one dies among the bone warriors and their knights.
+/// </summary>
+[Collection("Game")]
+public sealed class RealmClimbTests
+{
+    public const int Gate = 25;
+    public const int FirstFloor = 61;
+    public const int LastFloor = 79;
+
+    private static readonly Lazy<IReadOnlyList<ClimbFloor>> s_floors = new(() =>
+    {
+        var resources = new Resources(ContentLocator.Find());
+        FloorLoader.Register(resources);
+        return Enumerable.Range(FirstFloor, LastFloor - FirstFloor + 1).Select(id => ClimbFloor.Read(resources, id)).ToList();
+    });
+
+    /// <summary>The hero the careful climb brings to the gate on floor 25.</summary>
+    public static ClimbHero AtTheGate => UpperClimbTests.CarefulClimb(UpperClimbTests.Arriving)[Gate - UpperClimbTests.FirstFloor];
+
+    /// <summary>The careful hero arriving on each floor from 61 to 80 (index 0 is floor 61).</summary>
+    public static IReadOnlyList<ClimbHero> CarefulClimb() => s_climb.Value;
+
+    private static readonly Lazy<List<ClimbHero>> s_climb = new(static () =>
+    {
+        var heroes = new List<ClimbHero> { AtTheGate };
+        foreach (ClimbFloor floor in s_floors.Value)
+        {
+            ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(floor, heroes[^1]);
+            Assert.True(outcome.Hero is not null, $"floor {floor.Id} with {heroes[^1]}: {outcome.Death}");
+            heroes.Add(outcome.Hero);
+        }
+
+        return heroes;
+    });
+
+    [Fact]
+    public void ACarefulPlayerClimbsFromTheGateToTheSpiritKing()
+    {
+        IReadOnlyList<ClimbHero> heroes = CarefulClimb();
+
+        for (int i = 1; i < heroes.Count; i++)
+        {
+            Assert.True(heroes[i].Attack + heroes[i].Defence >= heroes[i - 1].Attack + heroes[i - 1].Defence, $"floor {FirstFloor + i - 1}: {heroes[i - 1]} -> {heroes[i]}");
+        }
+
+        // The king's guards of the last floors are the price of the arena: the last floor costs him hit points.
+        Assert.True(heroes[^1].Hp < heroes[^3].Hp, string.Join(", ", heroes));
+    }
+
+    [Fact]
+    public void APlayerWhoFightsWhateverIsNearestDiesInTheRealm()
+    {
+        ClimbHero hero = AtTheGate;
+        string? death = null;
+        foreach (ClimbFloor floor in s_floors.Value)
+        {
+            ClimbPlanner.Outcome outcome = ClimbPlanner.Careless(floor, hero);
+            if (outcome.Hero is null)
+            {
+                death = outcome.Death;
+                break;
+            }
+
+            hero = outcome.Hero;
+        }
+
+        Assert.NotNull(death);
+        Assert.DoesNotContain("stuck", death);
+    }
+}
