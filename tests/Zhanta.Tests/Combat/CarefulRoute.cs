@@ -15,6 +15,9 @@ public static class CarefulRoute
     private const float CellSeconds = 0.25f;
     private const float Slack = 0.6f;
 
+    // A dialogue line shows its tap-to-continue mark after a second.
+    private const float SayLineSeconds = 1.2f;
+
     public static void Write(StringBuilder script, ClimbFloor plan, ClimbHero arriving, ClimbPlanner.Outcome outcome)
     {
         ClimbFloor floor = plan.Copy();
@@ -38,7 +41,14 @@ public static class CarefulRoute
             else
             {
                 ClimbFloor.Foe foe = floor.Foes[target];
-                script.Append(CultureInfo.InvariantCulture, $"# {foe.Data.myName}\ntap {target.X} {target.Y}\nwait {Secs(seconds + FightSeconds(hero, foe.Data) + 1.2f)}\n");
+                script.Append(CultureInfo.InvariantCulture, $"# {foe.Data.myName}\ntap {target.X} {target.Y}\n");
+                // An enemy that talks first: each line is read to its tap-to-continue mark and passed with Space.
+                for (int line = 0; line < foe.SayLines; line++)
+                {
+                    script.Append(CultureInfo.InvariantCulture, $"wait {Secs((line == 0 ? seconds : 0f) + SayLineSeconds)}\nkey Space\n");
+                }
+
+                script.Append(CultureInfo.InvariantCulture, $"wait {Secs((foe.SayLines > 0 ? 0f : seconds) + FightSeconds(hero, foe.Data) + 1.2f)}\n");
                 if (!(foe.Data.isSculp && foe.Data.isActive))
                 {
                     floor.Foes.Remove(target);

@@ -36,7 +36,8 @@ public sealed class ClimbFloor
     public Dictionary<(int X, int Y), Foe> Foes { get; } = new();
 
     /// <summary>An enemy as the climb meets it: its record from the table and the names of its twin and its knight.</summary>
-    public sealed record Foe(EnemyData Data, (int X, int Y)? Twin, (int X, int Y)? Knight);
+    /// <summary>An enemy: its record, its twin and its knight if any, and the lines it says before it fights.</summary>
+    public sealed record Foe(EnemyData Data, (int X, int Y)? Twin, (int X, int Y)? Knight, int SayLines = 0);
 
     /// <summary>
     /// The floor <paramref name="id"/>; with <paramref name="charactersBlock"/> each character's cells count as walls,
@@ -127,7 +128,7 @@ public sealed class ClimbFloor
             data.startDamage = data.damage;
             data.startArmor = data.armor;
             data.startDropCoin = data.dropCoin;
-            floor.Foes[Cell(node)] = new Foe(data, enemy.otherSoul is Enemy twin ? Cell(twin.Node) : null, enemy.finalEnemy is Enemy knight ? Cell(knight.Node) : null);
+            floor.Foes[Cell(node)] = new Foe(data, enemy.otherSoul is Enemy twin ? Cell(twin.Node) : null, enemy.finalEnemy is Enemy knight ? Cell(knight.Node) : null, enemy.needSay ? enemy.sayData.data.Count : 0);
         }
 
         if (charactersBlock)

@@ -48,19 +48,11 @@ public sealed class WorldFloorCheckTests
         // The stairs are reached past every character, which never moves for good.
         fromBelow = floor.Explore(up, none, doorsOpen: true).Reached;
         fromAbove = floor.Explore(down, none, doorsOpen: true).Reached;
-        foreach ((int X, int Y) stair in floor.Stairs.Where(s => !s_knownFaults.ContainsKey((id, s))))
+        foreach ((int X, int Y) stair in floor.Stairs)
         {
             Assert.True(fromBelow.Contains(stair) && fromAbove.Contains(stair), $"floor {id}: the stair at {stair} is not reached from both arrival points\n" + Picture(fromBelow) + "\n" + Picture(fromAbove));
         }
     }
-
-    // Faults of floors built by other stretches, left for their owners: each stair cut off from one arrival point.
-    private static readonly Dictionary<(int Floor, (int X, int Y) Stair), string> s_knownFaults = new()
-    {
-        [(13, (0, 9))] = "the shop at (4, 8) stands in the only way between the up stair's corner and the rest of the floor",
-        [(13, (9, 9))] = "the same shop shuts the arrival from above (1, 9) in with the up stair",
-        [(26, (0, 0))] = "the arrival from above (9, 9) opens only on (9, 8)–(9, 6), walled off from the rest of the floor",
-    };
 
     // The cells reached, top row first, for the message of a failed check.
     private static string Picture(HashSet<(int X, int Y)> reached) =>
