@@ -213,6 +213,8 @@ public sealed class GameWorld
 
     internal void RemoveRoot(Node node) => _roots.Remove(node);
 
+    internal int RootIndex(Node node) => _roots.IndexOf(node);
+
     internal void QueueDestroy(Node node)
     {
         if (!_destroyQueue.Contains(node))
