@@ -374,6 +374,13 @@ public sealed class TriggerSystem
                 continue;
             }
 
+            // A class without code for the event would do nothing with it.
+            BehaviourPhases phases = behaviour.Phases;
+            if (!(kind switch { Event.Enter => phases.TriggerEnter, Event.Stay => phases.TriggerStay, _ => phases.TriggerExit }))
+            {
+                continue;
+            }
+
             try
             {
                 switch (kind)
