@@ -18,6 +18,9 @@ public sealed class SheetAtlas : IDisposable
     // A white block, so that a plain rectangle samples its middle and never the edge of a neighbour.
     private const int WhiteBlock = 4;
 
+    // The rows the sheets may take; the glyphs get what the sheets leave (at least a quarter of the texture).
+    private const int SheetRows = Size * 3 / 4;
+
     private readonly Dictionary<string, XnaRect> _places;
 
     public SheetAtlas(GraphicsDevice device, string spritesFolder)
@@ -51,7 +54,7 @@ public sealed class SheetAtlas : IDisposable
         }
 
         var places = new Dictionary<string, XnaRect>(StringComparer.Ordinal);
-        var pixels = new XnaColor[Size * (Size / 2)];
+        var pixels = new XnaColor[Size * SheetRows];
         FillWhite(pixels, 0, 0, WhiteBlock, WhiteBlock);
 
         // Shelves, tallest first: each sheet takes its width and twice its height (itself, then its silhouette).
@@ -69,7 +72,7 @@ public sealed class SheetAtlas : IDisposable
                 shelf = 0;
             }
 
-            if (w > Size || y + h > Size / 2)
+            if (w > Size || y + h > SheetRows)
             {
                 // No room: the sheet gets a texture of its own (TextureCache).
                 continue;

@@ -12,6 +12,7 @@ public abstract class Behaviour
     private bool _enabled = true;
     private bool _awoken;
     private bool _running;
+    private BehaviourPhases? _phases;
 
     public Node Node { get; private set; } = null!;
 
@@ -22,6 +23,9 @@ public abstract class Behaviour
 
     /// <summary>Order in which the world registered this behaviour; the world updates in this order.</summary>
     internal long UpdateOrder { get; set; }
+
+    /// <summary>The per-frame phases and trigger events of this behaviour's class.</summary>
+    internal BehaviourPhases Phases => _phases ??= BehaviourPhases.Of(this);
 
     public bool Enabled
     {

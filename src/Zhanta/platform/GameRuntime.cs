@@ -7,6 +7,7 @@ namespace Zhanta.Platform;
 public sealed class GameRuntime
 {
     private readonly List<IOverlayDrawer> _drawers = new();
+    private readonly List<Behaviour> _liveDrawers = new();
 
     // The drawers attached to the world (some may be switched off or destroyed since), so that a frame need not
     // search the whole tree for them while there is at most one.
@@ -109,10 +110,20 @@ public sealed class GameRuntime
         }
         else
         {
-            // Several: in tree order.
-            foreach (Node root in World.Roots)
+            // Several: those whose nodes are on, in the order a walk of the trees would find them.
+            _liveDrawers.Clear();
+            foreach (Behaviour drawer in _attachedDrawers)
             {
-                root.GetComponentsInChildren(_drawers);
+                if (drawer.Node is { ActiveInHierarchy: true } node && node.World == World)
+                {
+                    _liveDrawers.Add(drawer);
+                }
+            }
+
+            _liveDrawers.Sort(TreeOrder.Comparer);
+            foreach (Behaviour drawer in _liveDrawers)
+            {
+                _drawers.Add((IOverlayDrawer)drawer);
             }
         }
 

@@ -8,6 +8,11 @@ public sealed class GameWorld
 {
     private readonly List<Node> _roots = new();
     private readonly List<Behaviour> _running = new();
+
+    // The running behaviours that have an Update (or are still to start) and those with a LateUpdate, in the order
+    // of _running: the snapshots are copied from these rather than sifted out of every running behaviour.
+    private readonly List<Behaviour> _updating = new();
+    private readonly List<Behaviour> _lateUpdating = new();
     private readonly List<Behaviour> _toStart = new();
     private readonly List<Node> _destroyQueue = new();
     private readonly List<Behaviour> _updateSnapshot = new();
@@ -159,6 +164,16 @@ public sealed class GameWorld
     {
         behaviour.UpdateOrder = _nextOrder++;
         _running.Add(behaviour);
+        if (!behaviour.Started || behaviour.Phases.Update)
+        {
+            _updating.Add(behaviour);
+        }
+
+        if (behaviour.Phases.LateUpdate)
+        {
+            _lateUpdating.Add(behaviour);
+        }
+
         _updateDirty = _lateDirty = true;
         if (!behaviour.Started)
         {
@@ -173,7 +188,15 @@ public sealed class GameWorld
 
     internal void Unregister(Behaviour behaviour)
     {
-        _running.Remove(behaviour);
+        if (_running.Remove(behaviour))
+        {
+            _updating.Remove(behaviour);
+            if (behaviour.Phases.LateUpdate)
+            {
+                _lateUpdating.Remove(behaviour);
+            }
+        }
+
         _updateDirty = _lateDirty = true;
         if (behaviour is TriggerVolume volume)
         {
@@ -212,6 +235,8 @@ public sealed class GameWorld
     }
 
     internal void RemoveRoot(Node node) => _roots.Remove(node);
+
+    internal int RootIndex(Node node) => _roots.IndexOf(node);
 
     internal void QueueDestroy(Node node)
     {
@@ -280,7 +305,7 @@ public sealed class GameWorld
     }
 
     // The running behaviours in order, less those whose class has nothing to do in the phase: a call of an empty
-    // Update is the same as none. One not started yet stays for its Start.
+    // Update is the same as none. One not started yet stays for its Start; one started since goes now.
     private void SnapshotForUpdate()
     {
         if (!_updateDirty)
@@ -288,15 +313,9 @@ public sealed class GameWorld
             return;
         }
 
+        _updating.RemoveAll(static b => b.Started && !b.Phases.Update);
         _updateSnapshot.Clear();
-        foreach (Behaviour behaviour in _running)
-        {
-            if (!behaviour.Started || BehaviourPhases.Of(behaviour).Update)
-            {
-                _updateSnapshot.Add(behaviour);
-            }
-        }
-
+        _updateSnapshot.AddRange(_updating);
         _updateDirty = false;
     }
 
@@ -308,14 +327,7 @@ public sealed class GameWorld
         }
 
         _lateSnapshot.Clear();
-        foreach (Behaviour behaviour in _running)
-        {
-            if (BehaviourPhases.Of(behaviour).LateUpdate)
-            {
-                _lateSnapshot.Add(behaviour);
-            }
-        }
-
+        _lateSnapshot.AddRange(_lateUpdating);
         _lateDirty = false;
     }
 

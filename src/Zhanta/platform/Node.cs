@@ -21,6 +21,7 @@ public sealed class Node
     private bool _transformStale = true;
     private Matrix3x2 _worldMatrix;
     private Vector3 _lossyScale;
+    private int _transformVersion;
 
     public Node(string name = "Node")
     {
@@ -476,6 +477,10 @@ public sealed class Node
         _children.Insert(Math.Clamp(index, 0, _children.Count), child);
     }
 
+    internal int ChildIndex(Node child) => _children.IndexOf(child);
+
+    internal int BehaviourIndex(Behaviour behaviour) => _behaviours.IndexOf(behaviour);
+
     /// <summary>Puts this node last among its siblings, so it draws on top of them.</summary>
     public void SetAsLastSibling() => Parent?.InsertChildAt(int.MaxValue, this);
 
@@ -497,7 +502,14 @@ public sealed class Node
         }
 
         _transformStale = false;
+        _transformVersion++;
     }
+
+    /// <summary>Counts the times the world transform was worked out anew; with <see cref="IsTransformKept"/> it tells that nothing moved since.</summary>
+    internal int TransformVersion => _transformVersion;
+
+    /// <summary>Whether the world transform is still the one of <paramref name="version"/>: neither this node nor one above it has moved since.</summary>
+    internal bool IsTransformKept(int version) => !_transformStale && _transformVersion == version;
 
     private void InvalidateTransform()
     {

@@ -24,6 +24,7 @@ internal sealed class TriggerGrid
     private int _denseMinX;
     private int _denseMinY;
     private int _denseWidth;
+    private int _cells;
     private bool _useDense;
     private readonly List<int> _large = new();
     private CellSpan[] _spans = [];
@@ -80,6 +81,7 @@ internal sealed class TriggerGrid
             _denseMinY = minY;
             _denseWidth = maxX - minX + 1;
             int cells = _denseWidth * (maxY - minY + 1);
+            _cells = cells;
             if (_dense.Length < cells)
             {
                 _dense = new int[MaxDenseCells];
@@ -126,6 +128,72 @@ internal sealed class TriggerGrid
         float hy = MathF.Max(0f, b.Half.Y + pad);
         span = new CellSpan((int)MathF.Floor(cx - hx), (int)MathF.Floor(cy - hy), (int)MathF.Floor(cx + hx), (int)MathF.Floor(cy + hy));
         return (long)(span.MaxX - span.MinX + 1) * (span.MaxY - span.MinY + 1) <= TriggerSystem.MaxCellsInGrid;
+    }
+
+    /// <summary>The number of entries made since the last build, those of volumes taken out included.</summary>
+    public int Entries => _entries;
+
+    /// <summary>
+    /// The cells a moved volume's new place would take, when it can be put there without building anew: the grid
+    /// is an array, and the place fits the grid and lies inside the array's area.
+    /// </summary>
+    public bool TryPlace(in VolumeBounds bounds, out CellSpan span)
+    {
+        if (!_useDense)
+        {
+            span = CellSpan.Empty;
+            return false;
+        }
+
+        if (SpanOf(bounds, out span) is not bool fits)
+        {
+            span = CellSpan.Empty;
+            return true;
+        }
+
+        return fits
+            && span.MinX >= _denseMinX && span.MaxX < _denseMinX + _denseWidth
+            && span.MinY >= _denseMinY && span.MaxY < _denseMinY + (_cells / _denseWidth);
+    }
+
+    /// <summary>Takes a volume out of its cells and enters it in those of <paramref name="span"/> (from <see cref="TryPlace"/>).</summary>
+    public void Move(int volume, CellSpan span)
+    {
+        CellSpan old = _spans[volume];
+        for (int cx = old.MinX; cx <= old.MaxX; cx++)
+        {
+            for (int cy = old.MinY; cy <= old.MaxY; cy++)
+            {
+                int cell = Dense(cx, cy);
+                int previous = -1;
+                for (int entry = _dense[cell]; entry >= 0; entry = _entryNext[entry])
+                {
+                    if (_entryVolume[entry] != volume)
+                    {
+                        previous = entry;
+                        continue;
+                    }
+
+                    if (previous < 0)
+                    {
+                        _dense[cell] = _entryNext[entry];
+                    }
+                    else
+                    {
+                        _entryNext[previous] = _entryNext[entry];
+                    }
+                }
+            }
+        }
+
+        _spans[volume] = span;
+        for (int cx = span.MinX; cx <= span.MaxX; cx++)
+        {
+            for (int cy = span.MinY; cy <= span.MaxY; cy++)
+            {
+                Enter(volume, cx, cy);
+            }
+        }
     }
 
     public bool IsLarge(int volume) => _isLarge[volume];

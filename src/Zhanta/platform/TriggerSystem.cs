@@ -8,7 +8,8 @@ namespace Zhanta.Platform;
 /// a pair the earlier volume hears first, so the same input gives the same events. Exits are sent for pairs that
 /// stopped overlapping, or whose volume was switched off, before new enters. Only volumes that share a cell of a
 /// grid one unit wide are tested against each other (very large ones against all), and each volume's place is
-/// computed once a frame.
+/// computed once a frame. The grid and the pairs found are kept: while the same volumes stay enabled, only those
+/// that moved are placed and tested again.
 /// </summary>
 public sealed class TriggerSystem
 {
@@ -25,18 +26,43 @@ public sealed class TriggerSystem
     private readonly List<long> _pairs = new();
     private readonly TriggerGrid _grid = new();
     private VolumeBounds[] _bounds = [];
-    private int[] _testedBy = [];
+
+    // Which search last tested a volume, so that a pair is tested once however many cells its volumes share.
+    private long[] _testedBy = [];
+    private long _search;
+
+    // What each volume's place was worked out from: its node's transform and its own shape, to tell that it moved.
+    private int[] _nodeVersion = [];
+    private int[] _shapeVersion = [];
+    private bool[] _moved = [];
+    private readonly List<int> _movedList = new();
+    private readonly List<TriggerGrid.CellSpan> _spansOfMoved = new();
+
+    // Changes as volumes are switched on and off: the places and pairs kept are then of other volumes.
+    private int _listVersion;
+    private int _builtVersion;
+    private bool _placesKept;
 
     public int Count => _volumes.Count;
 
     /// <summary>Whether the grid picks the pairs to test; off, every pair is tested (the plain form the grid must agree with).</summary>
     public bool UsesGrid { get; set; } = true;
 
-    internal void Add(TriggerVolume volume) => _volumes.Add(volume);
+    /// <summary>The frames in which only the volumes that moved were placed and tested again.</summary>
+    public int MovedOnlyFrames { get; private set; }
+
+    internal void Add(TriggerVolume volume)
+    {
+        _volumes.Add(volume);
+        _listVersion++;
+    }
 
     internal void Remove(TriggerVolume volume)
     {
-        _volumes.Remove(volume);
+        if (_volumes.Remove(volume))
+        {
+            _listVersion++;
+        }
     }
 
     internal void OverlapPoint(Vector2 point, List<TriggerVolume> results)
@@ -85,28 +111,44 @@ public sealed class TriggerSystem
             Event kind = _touching.Add(pair) ? Event.Enter : Event.Stay;
             Notify(pair.Item1, pair.Item2, kind);
         }
-
-        _frame.Clear();
     }
 
     // Fills _now and _pairs (sorted, so in the order the volumes were enabled) with this frame's overlapping pairs.
     private void FindPairs()
     {
         _now.Clear();
+        if (!UsesGrid || !_placesKept || _builtVersion != _listVersion || !FindPairsOfMoved())
+        {
+            FindAllPairs();
+        }
+
+        foreach (long key in _pairs)
+        {
+            _now.Add(Ordered(_frame[(int)(key >> 32)], _frame[(int)(key & 0xFFFFFFFF)]));
+        }
+    }
+
+    // Every volume placed and tested anew.
+    private void FindAllPairs()
+    {
+        _placesKept = false;
         _pairs.Clear();
         int count = _volumes.Count;
         CollectionsMarshal.SetCount(_frame, count);
         CollectionsMarshal.AsSpan(_volumes).CopyTo(CollectionsMarshal.AsSpan(_frame));
         if (_bounds.Length < count)
         {
-            _bounds = new VolumeBounds[Math.Max(count, _bounds.Length * 2)];
-            _testedBy = new int[_bounds.Length];
+            int size = Math.Max(count, _bounds.Length * 2);
+            _bounds = new VolumeBounds[size];
+            _testedBy = new long[size];
+            _nodeVersion = new int[size];
+            _shapeVersion = new int[size];
+            _moved = new bool[size];
         }
 
         for (int i = 0; i < count; i++)
         {
-            _bounds[i] = VolumeBounds.Of(_frame[i]);
-            _testedBy[i] = -1;
+            Place(i);
         }
 
         if (!UsesGrid)
@@ -125,6 +167,7 @@ public sealed class TriggerSystem
         _grid.Build(_bounds, count);
         for (int i = 0; i < count; i++)
         {
+            _search++;
             if (_grid.IsLarge(i))
             {
                 for (int j = i + 1; j < count; j++)
@@ -154,15 +197,134 @@ public sealed class TriggerSystem
         }
 
         _pairs.Sort();
+        _builtVersion = _listVersion;
+        _placesKept = true;
+    }
+
+    // The same volumes as last frame, in the same order: a pair of volumes neither of which moved (nor changed its
+    // shape) overlaps as it did, so only the moved ones are placed and tested again, those still lying on the grid
+    // where they were. False when that cannot be done (a moved volume too large for the grid or off its area, or
+    // many moved): then everything is tested anew.
+    private bool FindPairsOfMoved()
+    {
+        int count = _frame.Count;
+        _movedList.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            TriggerVolume volume = _frame[i];
+            if (!volume.Node.IsTransformKept(_nodeVersion[i]) || volume.ShapeVersion != _shapeVersion[i])
+            {
+                _movedList.Add(i);
+            }
+        }
+
+        if (_movedList.Count == 0)
+        {
+            MovedOnlyFrames++;
+            return true;
+        }
+
+        if (_movedList.Count * 4 > count || _grid.Entries > (count * 4) + 64)
+        {
+            return false;
+        }
+
+        _spansOfMoved.Clear();
+        foreach (int i in _movedList)
+        {
+            if (_grid.IsLarge(i) || !_grid.TryPlace(VolumeBounds.Of(_frame[i]), out TriggerGrid.CellSpan span))
+            {
+                return false;
+            }
+
+            _spansOfMoved.Add(span);
+        }
+
+        for (int m = 0; m < _movedList.Count; m++)
+        {
+            int i = _movedList[m];
+            Place(i);
+            _moved[i] = true;
+            _grid.Move(i, _spansOfMoved[m]);
+        }
+
+        // The pairs of volumes that stayed where they were are still this frame's.
+        int kept = 0;
+        for (int p = 0; p < _pairs.Count; p++)
+        {
+            long key = _pairs[p];
+            if (!_moved[(int)(key >> 32)] && !_moved[(int)(key & 0xFFFFFFFF)])
+            {
+                _pairs[kept++] = key;
+            }
+        }
+
+        _pairs.RemoveRange(kept, _pairs.Count - kept);
+        foreach (int i in _movedList)
+        {
+            _search++;
+            foreach (int j in _grid.Large)
+            {
+                TestEitherOnce(i, j);
+            }
+
+            TriggerGrid.CellSpan span = _grid.SpanOf(i);
+            for (int cx = span.MinX; cx <= span.MaxX; cx++)
+            {
+                for (int cy = span.MinY; cy <= span.MaxY; cy++)
+                {
+                    for (int entry = _grid.First(cx, cy); entry >= 0; entry = _grid.Next(entry))
+                    {
+                        TestEitherOnce(i, _grid.VolumeAt(entry));
+                    }
+                }
+            }
+        }
+
+        foreach (int i in _movedList)
+        {
+            _moved[i] = false;
+        }
+
+        _pairs.Sort();
+        MovedOnlyFrames++;
+        return true;
+    }
+
+    // This frame's place of a volume, and what it was worked out from.
+    private void Place(int i)
+    {
+        TriggerVolume volume = _frame[i];
+        _bounds[i] = VolumeBounds.Of(volume);
+        _nodeVersion[i] = volume.Node.TransformVersion;
+        _shapeVersion[i] = volume.ShapeVersion;
     }
 
     // Each pair once: only from its earlier volume, and only once however many cells they share.
     private void TestOnce(int i, int j)
     {
-        if (j > i && _testedBy[j] != i)
+        if (j > i && _testedBy[j] != _search)
         {
-            _testedBy[j] = i;
+            _testedBy[j] = _search;
             Test(i, j);
+        }
+    }
+
+    // From a moved volume: a pair with one that stayed is tested from the moved one, a pair of two moved ones from
+    // the earlier.
+    private void TestEitherOnce(int i, int j)
+    {
+        if (j != i && (!_moved[j] || j > i) && _testedBy[j] != _search)
+        {
+            _testedBy[j] = _search;
+            if (j > i)
+            {
+                Test(i, j);
+            }
+            else
+            {
+                Test(j, i);
+            }
         }
     }
 
@@ -172,7 +334,6 @@ public sealed class TriggerSystem
         TriggerVolume b = _frame[j];
         if (a.Node != b.Node && VolumeBounds.Overlap(_bounds[i], _bounds[j]))
         {
-            _now.Add(Ordered(a, b));
             _pairs.Add(((long)i << 32) | (uint)j);
         }
     }
@@ -209,6 +370,13 @@ public sealed class TriggerSystem
         foreach (Behaviour behaviour in self.Node.Behaviours)
         {
             if (behaviour is TriggerVolume || behaviour.IsDestroyed || (!behaviour.IsActiveAndEnabled && kind != Event.Exit))
+            {
+                continue;
+            }
+
+            // A class without code for the event would do nothing with it.
+            BehaviourPhases phases = behaviour.Phases;
+            if (!(kind switch { Event.Enter => phases.TriggerEnter, Event.Stay => phases.TriggerStay, _ => phases.TriggerExit }))
             {
                 continue;
             }

@@ -14,14 +14,54 @@ public enum VolumeShape
 /// </summary>
 public sealed class TriggerVolume : Behaviour
 {
-    public VolumeShape Shape { get; set; } = VolumeShape.Box;
+    private VolumeShape _shape = VolumeShape.Box;
+    private Vector2 _size = Vector2.One;
+    private float _radius = 0.5f;
+    private Vector2 _offset;
+
+    public VolumeShape Shape
+    {
+        get => _shape;
+        set
+        {
+            _shape = value;
+            ShapeVersion++;
+        }
+    }
 
     /// <summary>Box size (width, height).</summary>
-    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeVersion++;
+        }
+    }
 
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeVersion++;
+        }
+    }
 
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            ShapeVersion++;
+        }
+    }
+
+    /// <summary>Changes with every setting of the shape, size, radius or offset: the place kept by the trigger system is then stale.</summary>
+    internal int ShapeVersion { get; private set; }
 
     /// <summary>Whether pointer presses can land on this volume.</summary>
     public bool ReceivesPointer { get; set; } = true;

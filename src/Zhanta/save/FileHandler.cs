@@ -70,13 +70,43 @@ public static class FileHandler
     // The new text goes to a temporary file first, on the disk for sure, and only then over the old file.
     private static void WriteAtomically(string path, string temp, ReadOnlySpan<byte> text)
     {
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-        {
-            stream.Write(text);
-            stream.Flush(flushToDisk: true);
-        }
-
+        WriteTemporary(temp, text);
         File.Move(temp, path, overwrite: true);
+    }
+
+    internal static void WriteTemporary(string temp, ReadOnlySpan<byte> text)
+    {
+        using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        stream.Write(text);
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>Puts a batch's file in place once its temporary file is on the disk (or reports why it is not); its folder is flushed by the batch.</summary>
+    internal static void Commit(SaveBatch.PendingFile file, Exception? failure)
+    {
+        try
+        {
+            if (failure is not null)
+            {
+                throw failure;
+            }
+
+            File.Move(file.Temp, file.Path, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            Log.Error(SaveError + Describe(file.FilePath, file.FileName, e));
+            TryDelete(file.Temp);
+        }
+    }
+
+    // The rename lives in the folder's entries: flushed too, a power cut cannot undo it.
+    internal static void FlushFolder(string? filePath, string folder)
+    {
+        if (!DirectorySync.Flush(folder))
+        {
+            Log.Warning($"{SaveError}{filePath}: the folder could not be flushed to the disk");
+        }
     }
 
     // The game's own code that a save runs (the save folder's classes, and what the objects that save themselves do
@@ -130,6 +160,17 @@ public static class FileHandler
             Directory.CreateDirectory(folder);
             string path = Path.Combine(folder, "Data");
             WriteAtomically(path, path + TempSuffix, "{}"u8);
+
+            // And the files of a batch, side by side.
+            SaveBatch.PendingFile[] batch = [.. Enumerable.Range(0, 3).Select(i => new SaveBatch.PendingFile(null, "Batch", path + i, path + i + TempSuffix, folder, "{}"u8.ToArray()))];
+            foreach (Exception? failure in SaveBatch.WriteTemporaries(batch))
+            {
+                if (failure is not null)
+                {
+                    throw failure;
+                }
+            }
+
             _ = File.Exists(path);
             _ = Directory.GetFiles(folder);
         }
@@ -178,15 +219,16 @@ public static class FileHandler
             Directory.CreateDirectory(folder);
             SweepTemporaryFiles(folder);
 
+            if (SaveBatch.Open is SaveBatch batch)
+            {
+                batch.Add(new SaveBatch.PendingFile(filePath, fileName, path, path + TempSuffix, folder, buffer.WrittenSpan.ToArray()));
+                return;
+            }
+
             temp = path + TempSuffix;
             WriteAtomically(path, temp, buffer.WrittenSpan);
             temp = null;
-
-            // The rename lives in the folder's entries: flushed too, a power cut cannot undo it.
-            if (!DirectorySync.Flush(folder))
-            {
-                Log.Warning($"{SaveError}{filePath}: the folder could not be flushed to the disk");
-            }
+            FlushFolder(filePath, folder);
         }
         catch (Exception e)
         {
@@ -215,6 +257,7 @@ public static class FileHandler
         where T : GameData, new()
     {
         string? path = null;
+        SaveBatch.WriteOpen();
         try
         {
             if (!TryGetPath(filePath, fileName, out path, out string error))
@@ -263,9 +306,12 @@ public static class FileHandler
     }
 
     /// <summary>Whether the slot's file was set aside as unreadable and nothing has been saved in its place since.</summary>
-    public static bool IsSetAside(string filePath, string fileName) =>
-        DataFolder.Current.TryGetPath(filePath, fileName, out string path, out _)
+    public static bool IsSetAside(string filePath, string fileName)
+    {
+        SaveBatch.WriteOpen();
+        return DataFolder.Current.TryGetPath(filePath, fileName, out string path, out _)
         && !File.Exists(path) && (File.Exists(path + BrokenSuffix) || Directory.Exists(path + BrokenSuffix));
+    }
 
     // The game's own files hold every member. One that lacks some is still the player's record (written by an
     // older game or cut by hand): it keeps what it has, and the rest take their defaults, said once.
@@ -349,6 +395,7 @@ public static class FileHandler
     /// <summary>Deletes <paramref name="fullPath"/> ("Data3/Level12", below the data folder) if it exists.</summary>
     public static void DeleteFile(string fullPath)
     {
+        SaveBatch.WriteOpen();
         try
         {
             if (!DataFolder.Current.TryGetPath(fullPath, out string path, out string error))

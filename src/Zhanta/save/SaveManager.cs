@@ -160,6 +160,8 @@ public sealed class SaveManager : Behaviour
             return;
         }
 
+        // The slot's files go to the disk together, each still whole or not at all.
+        using SaveBatch batch = SaveBatch.Begin();
         string slot = SlotFolder;
         SeekMainDataInterface();
         SaveMainDataInterface();

@@ -13,8 +13,8 @@ public sealed class TriggerBroadPhaseTests
     [InlineData(3)]
     public void TheGridGivesTheEventsOfTestingEveryPair(int seed)
     {
-        List<string> withGrid = Play(seed, usesGrid: true);
-        List<string> everyPair = Play(seed, usesGrid: false);
+        List<string> withGrid = Play(seed, usesGrid: true, calm: false);
+        List<string> everyPair = Play(seed, usesGrid: false, calm: false);
 
         Assert.Equal(everyPair, withGrid);
 
@@ -25,10 +25,30 @@ public sealed class TriggerBroadPhaseTests
         Assert.True(withGrid.Count > 500, $"{withGrid.Count} events");
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void TestingOnlyTheMovedVolumesGivesTheEventsOfTestingEveryPair(int seed)
+    {
+        List<string> withGrid = Play(seed, usesGrid: true, calm: true, out int movedOnly);
+        List<string> everyPair = Play(seed, usesGrid: false, calm: true, out _);
+
+        Assert.Equal(everyPair, withGrid);
+        Assert.Contains(withGrid, static e => e.Contains(">Enter>", StringComparison.Ordinal));
+        Assert.Contains(withGrid, static e => e.Contains(">Exit>", StringComparison.Ordinal));
+
+        // Most frames kept what they could (the others had volumes switched, or the large one moved).
+        Assert.InRange(movedOnly, 150, 300);
+    }
+
+    private static List<string> Play(int seed, bool usesGrid, bool calm) => Play(seed, usesGrid, calm, out _);
+
     // Volumes of every kind wander over a floor-sized area (often onto whole cells, where unit boxes touch without
     // overlapping), some inside moving and scaled parents, one larger than the grid takes, one far away; some are
-    // switched off and on again, some nodes deactivated.
-    private static List<string> Play(int seed, bool usesGrid)
+    // switched off and on again, some nodes deactivated. A calm scene plays longer with few volumes moving a frame,
+    // now and then one changing its shape or the large one moving, and volumes switched more seldom.
+    private static List<string> Play(int seed, bool usesGrid, bool calm, out int movedOnlyFrames)
     {
         using var game = new TestGame(seed);
         game.World.Triggers.UsesGrid = usesGrid;
@@ -56,11 +76,12 @@ public sealed class TriggerBroadPhaseTests
 
         volumes[1].Size = new Vector2(30f, 30f);
         nodes[2].LocalPosition = new Vector3(500_000f, 0f, 0f);
-        for (int frame = 0; frame < 150; frame++)
+        int frames = calm ? 400 : 150;
+        for (int frame = 0; frame < frames; frame++)
         {
             for (int i = 3; i < nodes.Count; i++)
             {
-                if (random.Next(3) == 0)
+                if (random.Next(calm ? 40 : 3) == 0)
                 {
                     bool onCell = random.Next(2) == 0;
                     float x = onCell ? random.Next(0, 10) : (float)(random.NextDouble() * 10);
@@ -69,14 +90,30 @@ public sealed class TriggerBroadPhaseTests
                 }
             }
 
-            carrier.LocalPosition = new Vector3(frame % 10 * 0.5f, frame % 7, 0f);
-            if (random.Next(4) == 0)
+            if (!calm || frame % 5 == 0)
+            {
+                carrier.LocalPosition = new Vector3(frame % 10 * 0.5f, frame % 7, 0f);
+            }
+
+            if (calm && random.Next(8) == 0)
+            {
+                TriggerVolume volume = volumes[random.Next(3, volumes.Count)];
+                volume.Offset = new Vector2((float)random.NextDouble() - 0.5f, 0f);
+                volume.Radius = random.Next(2) == 0 ? 0.5f : 0.9f;
+            }
+
+            if (calm && frame % 50 == 25)
+            {
+                nodes[1].LocalPosition = new Vector3(frame % 3, 1f, 0f);
+            }
+
+            if (random.Next(calm ? 25 : 4) == 0)
             {
                 TriggerVolume volume = volumes[random.Next(volumes.Count)];
                 volume.Enabled = !volume.Enabled;
             }
 
-            if (random.Next(6) == 0)
+            if (random.Next(calm ? 30 : 6) == 0)
             {
                 Node node = nodes[random.Next(3, nodes.Count)];
                 node.SetActive(!node.ActiveSelf);
@@ -86,6 +123,7 @@ public sealed class TriggerBroadPhaseTests
             events.Add("frame " + frame);
         }
 
+        movedOnlyFrames = game.World.Triggers.MovedOnlyFrames;
         return events;
     }
 }

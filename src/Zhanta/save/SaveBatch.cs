@@ -1,0 +1,132 @@
+using Zhanta.Platform;
+
+namespace Zhanta.Save;
+
+/// <summary>
+/// Saves written together, as the full save of a slot is. Each file is still written to a temporary file, flushed
+/// to the disk and renamed over the old file, in the order they were saved, and when the batch has written them all
+/// is every one on the disk for sure; but the temporary files are written and flushed side by side, so that the waits
+/// for the disk overlap instead of adding up, and a folder is flushed once, after the last of its renames. What is held is written when the batch ends, and before any file is read or deleted or the
+/// same file saved again, so that nothing reads an older file than it would have without the batch.
+/// </summary>
+public sealed class SaveBatch : IDisposable
+{
+    [ThreadStatic]
+    private static SaveBatch? t_open;
+
+    private readonly List<PendingFile> _pending = new();
+    private readonly bool _outermost;
+
+    private SaveBatch(bool outermost) => _outermost = outermost;
+
+    /// <summary>Opens a batch on this thread, or joins the one already open (whose end writes everything).</summary>
+    public static SaveBatch Begin()
+    {
+        if (t_open is not null)
+        {
+            return new SaveBatch(outermost: false);
+        }
+
+        t_open = new SaveBatch(outermost: true);
+        return t_open;
+    }
+
+    /// <summary>The batch open on this thread, if any.</summary>
+    internal static SaveBatch? Open => t_open;
+
+    /// <summary>Writes what the open batch holds, if a batch is open.</summary>
+    internal static void WriteOpen() => t_open?.WriteAll();
+
+    public void Dispose()
+    {
+        if (!_outermost || t_open != this)
+        {
+            return;
+        }
+
+        try
+        {
+            WriteAll();
+        }
+        finally
+        {
+            t_open = null;
+        }
+    }
+
+    internal void Add(PendingFile file)
+    {
+        foreach (PendingFile held in _pending)
+        {
+            if (held.Path == file.Path)
+            {
+                WriteAll();
+                break;
+            }
+        }
+
+        _pending.Add(file);
+    }
+
+    private void WriteAll()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        PendingFile[] files = _pending.ToArray();
+        _pending.Clear();
+        Exception?[] failures = WriteTemporaries(files);
+        for (int i = 0; i < files.Length; i++)
+        {
+            FileHandler.Commit(files[i], failures[i]);
+        }
+
+        // The renames are lasting once their folders are flushed: once each, after the last of its renames.
+        var flushed = new HashSet<string>(StringComparer.Ordinal);
+        foreach (PendingFile file in files)
+        {
+            if (flushed.Add(file.Folder))
+            {
+                FileHandler.FlushFolder(file.FilePath, file.Folder);
+            }
+        }
+    }
+
+    /// <summary>Writes and flushes the files' temporary files side by side; what went wrong with each, or null.</summary>
+    internal static Exception?[] WriteTemporaries(PendingFile[] files)
+    {
+        var failures = new Exception?[files.Length];
+        var others = new Task[Math.Max(0, files.Length - 1)];
+        for (int i = 1; i < files.Length; i++)
+        {
+            int index = i;
+            others[i - 1] = Task.Run(() => failures[index] = WriteTemporary(files[index]));
+        }
+
+        if (files.Length > 0)
+        {
+            failures[0] = WriteTemporary(files[0]);
+        }
+
+        Task.WaitAll(others);
+        return failures;
+    }
+
+    private static Exception? WriteTemporary(PendingFile file)
+    {
+        try
+        {
+            FileHandler.WriteTemporary(file.Temp, file.Text);
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e;
+        }
+    }
+
+    /// <summary>A save made and waiting for the disk: its text, where it goes and what the log calls it.</summary>
+    internal sealed record PendingFile(string? FilePath, string FileName, string Path, string Temp, string Folder, byte[] Text);
+}
