@@ -1,7 +1,5 @@
 using Zhanta.Combat;
 using Zhanta.Core;
-using Zhanta.Platform;
-using Zhanta.World;
 
 namespace Zhanta.Tests.Combat;
 
@@ -14,12 +12,7 @@ public sealed class ClimbTests
 {
     public const int LastFloor = 15;
 
-    private static readonly Lazy<IReadOnlyList<ClimbFloor>> s_floors = new(() =>
-    {
-        var resources = new Resources(ContentLocator.Find());
-        FloorLoader.Register(resources);
-        return Enumerable.Range(0, LastFloor + 1).Select(id => ClimbFloor.Read(resources, id)).ToList();
-    });
+    private static readonly ClimbStretch s_stretch = new(0, LastFloor);
 
     // The hero a new game starts with.
     private static ClimbHero NewGameHero()
@@ -30,18 +23,7 @@ public sealed class ClimbTests
         return new ClimbHero(hero.currHp, hero.damage, hero.armor, GameManager.Instance.yellowKeyNum, GameManager.Instance.blueKeyNum, GameManager.Instance.redKeyNum, new HashSet<string>());
     }
 
-    internal static List<ClimbHero> CarefulClimb()
-    {
-        var heroes = new List<ClimbHero> { NewGameHero() };
-        foreach (ClimbFloor floor in s_floors.Value)
-        {
-            ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(floor, heroes[^1]);
-            Assert.True(outcome.Hero is not null, outcome.Death);
-            heroes.Add(outcome.Hero);
-        }
-
-        return heroes;
-    }
+    internal static List<ClimbHero> CarefulClimb() => s_stretch.Careful(NewGameHero());
 
     [Fact]
     public void ACarefulPlayerClimbsToTheLastKnightWithoutDying()
@@ -60,19 +42,7 @@ public sealed class ClimbTests
     [Fact]
     public void APlayerWhoFightsWhateverIsNearestDiesOnTheWay()
     {
-        ClimbHero hero = NewGameHero();
-        string? death = null;
-        foreach (ClimbFloor floor in s_floors.Value)
-        {
-            ClimbPlanner.Outcome outcome = ClimbPlanner.Careless(floor, hero);
-            if (outcome.Hero is null)
-            {
-                death = outcome.Death;
-                break;
-            }
-
-            hero = outcome.Hero;
-        }
+        string? death = s_stretch.CarelessDeath(NewGameHero());
 
         Assert.NotNull(death);
         Assert.DoesNotContain("stuck", death);
@@ -84,7 +54,7 @@ public sealed class ClimbTests
         List<ClimbHero> heroes = CarefulClimb();
 
         // Floor 11: after the red twin the blue one has 500 more hit points and 50 more attack and defence.
-        ClimbFloor twins = s_floors.Value[11];
+        ClimbFloor twins = s_stretch.Floors[11];
         EnemyData blue = twins.Foes.Values.Single(static f => f.Data.myName == "双生灵蓝").Data;
         ClimbHero at11 = heroes[11];
         Assert.NotNull(ClimbPlanner.Fight(at11, blue, healed: false));
@@ -95,7 +65,7 @@ public sealed class ClimbTests
         Assert.Null(ClimbPlanner.Fight(at11, strong, healed: false));
 
         // Floor 15: with his healer alive the knight cannot be beaten; without, he can.
-        EnemyData knight = s_floors.Value[LastFloor].Foes.Values.Single(static f => f.Data.isBoss).Data;
+        EnemyData knight = s_stretch.Floors[LastFloor].Foes.Values.Single(static f => f.Data.isBoss).Data;
         ClimbHero before = heroes[LastFloor] with { Hp = heroes[LastFloor].Hp + 300 };
         Assert.Null(ClimbPlanner.Fight(before, knight, healed: true));
         Assert.NotNull(ClimbPlanner.Fight(before, knight, healed: false));
@@ -105,7 +75,7 @@ public sealed class ClimbTests
     public void TheSoulBabyGrownByEveryOtherKillNeverBlocksTheWayUp()
     {
         ClimbHero at8 = CarefulClimb()[8];
-        ClimbFloor floor = s_floors.Value[8].Copy();
+        ClimbFloor floor = s_stretch.Floors[8].Copy();
 
         // The natural order: every other enemy first. The baby absorbs each of them...
         ClimbPlanner.Outcome round = ClimbPlanner.Careful(floor, at8, refuse: static e => e.myName == "吸灵宝宝");
@@ -123,7 +93,7 @@ public sealed class ClimbTests
     public void AfterTheRedTwinFirstTheWayUpNeedsNoFightWithTheBlueOne()
     {
         ClimbHero at11 = CarefulClimb()[11];
-        ClimbFloor floor = s_floors.Value[11];
+        ClimbFloor floor = s_stretch.Floors[11];
 
         // The bad order: the red twin first makes the blue one unbeatable for the hero who arrives...
         ClimbPlanner.Outcome redFirst = ClimbPlanner.Careful(floor, at11, refuse: static e => e.myName == "双生灵蓝");

@@ -1,5 +1,3 @@
-using Zhanta.Platform;
-using Zhanta.World;
 
 namespace Zhanta.Tests.Combat;
 
@@ -15,31 +13,15 @@ public sealed class GardenClimbTests
     public const int FirstFloor = 81;
     public const int LastFloor = 100;
 
-    private static readonly Lazy<IReadOnlyList<ClimbFloor>> s_floors = new(() =>
-    {
-        var resources = new Resources(ContentLocator.Find());
-        FloorLoader.Register(resources);
-        return Enumerable.Range(FirstFloor, LastFloor - FirstFloor + 1).Select(id => ClimbFloor.Read(resources, id)).ToList();
-    });
+    private static readonly ClimbStretch s_stretch = new(FirstFloor, LastFloor);
 
     /// <summary>The hero the careful climb brings to the gate on floor 27.</summary>
-    public static ClimbHero AtTheGate => UpperClimbTests.CarefulClimb(UpperClimbTests.Arriving)[Gate - UpperClimbTests.FirstFloor];
+    public static ClimbHero AtTheGate => UpperClimbTests.CarefulClimb()[Gate - UpperClimbTests.FirstFloor];
 
     /// <summary>The careful hero arriving on each floor from 81 (index 0), and leaving floor 100 (the last).</summary>
     public static IReadOnlyList<ClimbHero> CarefulClimb() => s_climb.Value;
 
-    private static readonly Lazy<List<ClimbHero>> s_climb = new(static () =>
-    {
-        var heroes = new List<ClimbHero> { AtTheGate };
-        foreach (ClimbFloor floor in s_floors.Value)
-        {
-            ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(floor, heroes[^1]);
-            Assert.True(outcome.Hero is not null, $"floor {floor.Id} with {heroes[^1]}: {outcome.Death}");
-            heroes.Add(outcome.Hero);
-        }
-
-        return heroes;
-    });
+    private static readonly Lazy<List<ClimbHero>> s_climb = new(static () => s_stretch.Careful(AtTheGate));
 
     [Fact]
     public void ACarefulPlayerClimbsTheGardenAndBeatsItsFiveTowers()
@@ -58,7 +40,7 @@ public sealed class GardenClimbTests
         // the garden's end, so the climb itself beats it).
         foreach (int floor in (int[])[84, 88, 92, 96, 100])
         {
-            ClimbFloor.Foe tower = s_floors.Value[floor - FirstFloor].Foes.Values.Single(static f => Zhanta.Encounters.GardenTowers.Names.Contains(f.Data.myName));
+            ClimbFloor.Foe tower = s_stretch.Floors[floor - FirstFloor].Foes.Values.Single(static f => Zhanta.Encounters.GardenTowers.Names.Contains(f.Data.myName));
             Assert.True(ClimbPlanner.Fight(heroes[floor - FirstFloor + 1], tower.Data, healed: false) is not null, $"floor {floor}: {tower.Data.myName} beats {heroes[floor - FirstFloor + 1]}");
         }
     }
@@ -66,19 +48,7 @@ public sealed class GardenClimbTests
     [Fact]
     public void APlayerWhoFightsWhateverIsNearestDiesInTheGarden()
     {
-        ClimbHero hero = AtTheGate;
-        string? death = null;
-        foreach (ClimbFloor floor in s_floors.Value)
-        {
-            ClimbPlanner.Outcome outcome = ClimbPlanner.Careless(floor, hero);
-            if (outcome.Hero is null)
-            {
-                death = outcome.Death;
-                break;
-            }
-
-            hero = outcome.Hero;
-        }
+        string? death = s_stretch.CarelessDeath(AtTheGate);
 
         Assert.NotNull(death);
         Assert.DoesNotContain("stuck", death);

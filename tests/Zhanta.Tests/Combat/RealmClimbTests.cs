@@ -1,5 +1,3 @@
-using Zhanta.Platform;
-using Zhanta.World;
 
 namespace Zhanta.Tests.Combat;
 
@@ -15,31 +13,15 @@ public sealed class RealmClimbTests
     public const int FirstFloor = 61;
     public const int LastFloor = 79;
 
-    private static readonly Lazy<IReadOnlyList<ClimbFloor>> s_floors = new(() =>
-    {
-        var resources = new Resources(ContentLocator.Find());
-        FloorLoader.Register(resources);
-        return Enumerable.Range(FirstFloor, LastFloor - FirstFloor + 1).Select(id => ClimbFloor.Read(resources, id)).ToList();
-    });
+    private static readonly ClimbStretch s_stretch = new(FirstFloor, LastFloor);
 
     /// <summary>The hero the careful climb brings to the gate on floor 25.</summary>
-    public static ClimbHero AtTheGate => UpperClimbTests.CarefulClimb(UpperClimbTests.Arriving)[Gate - UpperClimbTests.FirstFloor];
+    public static ClimbHero AtTheGate => UpperClimbTests.CarefulClimb()[Gate - UpperClimbTests.FirstFloor];
 
     /// <summary>The careful hero arriving on each floor from 61 to 80 (index 0 is floor 61).</summary>
     public static IReadOnlyList<ClimbHero> CarefulClimb() => s_climb.Value;
 
-    private static readonly Lazy<List<ClimbHero>> s_climb = new(static () =>
-    {
-        var heroes = new List<ClimbHero> { AtTheGate };
-        foreach (ClimbFloor floor in s_floors.Value)
-        {
-            ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(floor, heroes[^1]);
-            Assert.True(outcome.Hero is not null, $"floor {floor.Id} with {heroes[^1]}: {outcome.Death}");
-            heroes.Add(outcome.Hero);
-        }
-
-        return heroes;
-    });
+    private static readonly Lazy<List<ClimbHero>> s_climb = new(static () => s_stretch.Careful(AtTheGate));
 
     [Fact]
     public void ACarefulPlayerClimbsFromTheGateToTheSpiritKing()
@@ -58,19 +40,7 @@ public sealed class RealmClimbTests
     [Fact]
     public void APlayerWhoFightsWhateverIsNearestDiesInTheRealm()
     {
-        ClimbHero hero = AtTheGate;
-        string? death = null;
-        foreach (ClimbFloor floor in s_floors.Value)
-        {
-            ClimbPlanner.Outcome outcome = ClimbPlanner.Careless(floor, hero);
-            if (outcome.Hero is null)
-            {
-                death = outcome.Death;
-                break;
-            }
-
-            hero = outcome.Hero;
-        }
+        string? death = s_stretch.CarelessDeath(AtTheGate);
 
         Assert.NotNull(death);
         Assert.DoesNotContain("stuck", death);

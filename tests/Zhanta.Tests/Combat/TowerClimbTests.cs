@@ -1,5 +1,3 @@
-using Zhanta.Platform;
-using Zhanta.World;
 
 namespace Zhanta.Tests.Combat;
 
@@ -14,28 +12,12 @@ public sealed class TowerClimbTests
     public const int FirstFloor = 31;
     public const int LastFloor = 59;
 
-    private static readonly Lazy<IReadOnlyList<ClimbFloor>> s_floors = new(() =>
-    {
-        var resources = new Resources(ContentLocator.Find());
-        FloorLoader.Register(resources);
-        return Enumerable.Range(FirstFloor, LastFloor - FirstFloor + 1).Select(id => ClimbFloor.Read(resources, id)).ToList();
-    });
+    private static readonly ClimbStretch s_stretch = new(FirstFloor, LastFloor);
 
     /// <summary>The careful hero arriving on each floor from 31 to 60 (index 0 is floor 31).</summary>
     public static IReadOnlyList<ClimbHero> CarefulClimb() => s_climb.Value;
 
-    private static readonly Lazy<List<ClimbHero>> s_climb = new(static () =>
-    {
-        var heroes = new List<ClimbHero> { UpperClimbTests.CarefulClimb(UpperClimbTests.Arriving)[^1] };
-        foreach (ClimbFloor floor in s_floors.Value)
-        {
-            ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(floor, heroes[^1]);
-            Assert.True(outcome.Hero is not null, $"floor {floor.Id} with {heroes[^1]}: {outcome.Death}");
-            heroes.Add(outcome.Hero);
-        }
-
-        return heroes;
-    });
+    private static readonly Lazy<List<ClimbHero>> s_climb = new(static () => s_stretch.Careful(UpperClimbTests.CarefulClimb()[^1]));
 
     private static ClimbHero Arriving(int floor) => CarefulClimb()[floor - FirstFloor];
 
@@ -61,7 +43,7 @@ public sealed class TowerClimbTests
     [Fact]
     public void TheWarlordOfFloor54BarsTheWayUp()
     {
-        ClimbFloor floor = s_floors.Value[54 - FirstFloor];
+        ClimbFloor floor = s_stretch.Floors[54 - FirstFloor];
 
         ClimbPlanner.Outcome round = ClimbPlanner.Careful(floor, Arriving(54), refuse: static e => e.isBoss);
 
@@ -71,19 +53,7 @@ public sealed class TowerClimbTests
     [Fact]
     public void APlayerWhoFightsWhateverIsNearestDiesInTheWatch()
     {
-        ClimbHero hero = Arriving(41);
-        string? death = null;
-        foreach (ClimbFloor floor in s_floors.Value.Where(static f => f.Id is >= 41 and <= 54))
-        {
-            ClimbPlanner.Outcome outcome = ClimbPlanner.Careless(floor, hero);
-            if (outcome.Hero is null)
-            {
-                death = outcome.Death;
-                break;
-            }
-
-            hero = outcome.Hero;
-        }
+        string? death = s_stretch.CarelessDeath(Arriving(41), static f => f.Id is >= 41 and <= 54);
 
         Assert.NotNull(death);
         Assert.DoesNotContain("stuck", death);

@@ -1,5 +1,3 @@
-using Zhanta.Platform;
-using Zhanta.World;
 
 namespace Zhanta.Tests.Combat;
 
@@ -19,30 +17,17 @@ public sealed class UpperClimbTests
 
     private static readonly Lazy<ClimbHero> s_arriving = new(static () => ClimbTests.CarefulClimb()[^1]);
 
-    private static readonly Lazy<IReadOnlyList<ClimbFloor>> s_floors = new(() =>
-    {
-        var resources = new Resources(ContentLocator.Find());
-        FloorLoader.Register(resources);
-        return Enumerable.Range(FirstFloor, LastFloor - FirstFloor + 1).Select(id => ClimbFloor.Read(resources, id)).ToList();
-    });
+    private static readonly ClimbStretch s_stretch = new(FirstFloor, LastFloor);
 
-    public static List<ClimbHero> CarefulClimb(ClimbHero start)
-    {
-        var heroes = new List<ClimbHero> { start };
-        foreach (ClimbFloor floor in s_floors.Value)
-        {
-            ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(floor, heroes[^1]);
-            Assert.True(outcome.Hero is not null, $"floor {floor.Id} with {heroes[^1]}: {outcome.Death}");
-            heroes.Add(outcome.Hero);
-        }
+    /// <summary>The careful hero arriving on each floor from 16 (index 0), and leaving floor 30 (the last).</summary>
+    public static IReadOnlyList<ClimbHero> CarefulClimb() => s_climb.Value;
 
-        return heroes;
-    }
+    private static readonly Lazy<List<ClimbHero>> s_climb = new(static () => s_stretch.Careful(Arriving));
 
     [Fact]
     public void ACarefulPlayerClimbsFromFloor16ToFloor30()
     {
-        List<ClimbHero> heroes = CarefulClimb(Arriving);
+        IReadOnlyList<ClimbHero> heroes = CarefulClimb();
 
         // Every floor leaves him at least as strong as he came.
         for (int i = 1; i < heroes.Count; i++)
@@ -54,19 +39,7 @@ public sealed class UpperClimbTests
     [Fact]
     public void APlayerWhoFightsWhateverIsNearestDiesOnTheWay()
     {
-        ClimbHero hero = Arriving;
-        string? death = null;
-        foreach (ClimbFloor floor in s_floors.Value)
-        {
-            ClimbPlanner.Outcome outcome = ClimbPlanner.Careless(floor, hero);
-            if (outcome.Hero is null)
-            {
-                death = outcome.Death;
-                break;
-            }
-
-            hero = outcome.Hero;
-        }
+        string? death = s_stretch.CarelessDeath(Arriving);
 
         Assert.NotNull(death);
         Assert.DoesNotContain("stuck", death);
