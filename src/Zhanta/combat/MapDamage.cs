@@ -20,6 +20,8 @@ public sealed class MapDamage : Behaviour
     /// <summary>The name of the label under an enemy.</summary>
     public const string LabelName = "MapDamage";
 
+    private static readonly List<Enemy> s_inSight = new();
+
     private readonly List<Enemy> _enemies = new();
     private int _signature;
     private bool _shown;
@@ -120,7 +122,8 @@ public sealed class MapDamage : Behaviour
     private void CollectEnemies()
     {
         _enemies.Clear();
-        foreach (Enemy enemy in EnemiesInSight())
+        FillEnemiesInSight(s_inSight);
+        foreach (Enemy enemy in s_inSight)
         {
             if (!enemy.data.isDie && enemy.Node.ActiveInHierarchy)
             {
@@ -131,28 +134,33 @@ public sealed class MapDamage : Behaviour
 
     /// <summary>
     /// The enemies a player sees on the floor: its own, those of a random room once its door is open (the fog keeps
-    /// the rest a surprise), and the returning enemies standing in their holders.
+    /// the rest a surprise), and the returning enemies standing in their holders. Filled into a kept list, not
+    /// yielded: the signature asks for them every frame.
     /// </summary>
-    private static IEnumerable<Enemy> EnemiesInSight()
+    private static void FillEnemiesInSight(List<Enemy> into)
     {
+        into.Clear();
         if (SceneItemManager.instance is not SceneItemManager floor)
         {
-            yield break;
+            return;
         }
 
         foreach (Node node in floor.enemies)
         {
             if (node.GetComponent<Enemy>() is Enemy enemy)
             {
-                yield return enemy;
+                into.Add(enemy);
             }
         }
 
         if (RandomRoomManager.instance is { isOpen: true } room)
         {
-            foreach (Enemy enemy in room.LivingEnemies())
+            foreach (Node child in room.Node.Children)
             {
-                yield return enemy;
+                if (child.GetComponent<Enemy>() is Enemy enemy && !enemy.data.isDie && child.ActiveInHierarchy)
+                {
+                    into.Add(enemy);
+                }
             }
         }
 
@@ -160,7 +168,7 @@ public sealed class MapDamage : Behaviour
         {
             if (npc.GetComponent<CircleObj>() is { enemy: Enemy held, obj: Node shown } && shown.ActiveSelf)
             {
-                yield return held;
+                into.Add(held);
             }
         }
     }
@@ -204,7 +212,8 @@ public sealed class MapDamage : Behaviour
         }
 
         hash.Add(ArtifactManager.instance?.WornName());
-        foreach (Enemy e in EnemiesInSight())
+        FillEnemiesInSight(s_inSight);
+        foreach (Enemy e in s_inSight)
         {
             hash.Add(e);
             hash.Add(e.Node.ActiveInHierarchy);
