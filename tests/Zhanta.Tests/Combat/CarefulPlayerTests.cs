@@ -96,6 +96,7 @@ public sealed class CarefulPlayerTests
             set Player.oriArmor {hero.Defence}
             set Player.currHp {hero.Hp}
             set Player.oriHp {hero.Hp}
+            set GameManager.coin {hero.Coins}
             call GameManager.AddKey {hero.Yellow} 黄色
             call GameManager.AddKey {hero.Blue} 蓝色
             call GameManager.AddKey {hero.Red} 红色

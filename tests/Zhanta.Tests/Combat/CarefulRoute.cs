@@ -22,11 +22,18 @@ public static class CarefulRoute
     {
         ClimbFloor floor = plan.Copy();
         (int X, int Y) at = floor.Arrive;
-        ClimbHero hero = arriving;
         script.Append(CultureInfo.InvariantCulture, $"# floor {floor.Id}: arriving {arriving}\n");
-        foreach ((int X, int Y) target in outcome.Route)
+        for (int step = 0; step < outcome.Route.Count; step++)
         {
+            (int X, int Y) target = outcome.Route[step];
+            ClimbHero hero = outcome.Before[step];
             at = Gather(script, floor, at);
+            if (floor.Errands.Remove(target, out IClimbErrand? errand))
+            {
+                at = DoErrand(script, floor, hero, at, errand);
+                continue;
+            }
+
             if (!floor.Doors.ContainsKey(target) && !floor.Foes.ContainsKey(target))
             {
                 continue;
@@ -62,7 +69,7 @@ public static class CarefulRoute
             at = from;
         }
 
-        if (outcome.Hero is null)
+        if (outcome.Hero is null || outcome.Route.Any(p => plan.Errands.TryGetValue(p, out IClimbErrand? e) && e.Leaves))
         {
             return;
         }
@@ -73,6 +80,19 @@ public static class CarefulRoute
         ClimbHero end = outcome.Hero!;
         script.Append(CultureInfo.InvariantCulture, $"tap {up.X} {up.Y}\nwait {Secs(walk + 3.5f)}\nexpect floor == {floor.Id + 1}\n");
         script.Append(CultureInfo.InvariantCulture, $"expect hero.currHp == {end.Hp}\nexpect hero.damage == {end.Attack}\nexpect hero.armor == {end.Defence}\n");
+    }
+
+    // The walk to an errand's cell (onto it when it is free, else beside it), the tap and what the errand writes;
+    // answers where the hero stands after it.
+    private static (int X, int Y) DoErrand(StringBuilder script, ClimbFloor floor, ClimbHero hero, (int X, int Y) at, IClimbErrand errand)
+    {
+        (int X, int Y) cell = errand.Cell;
+        (int X, int Y) stand = floor.Region(at).Contains(cell) ? cell : Approach(floor, at, cell);
+        float seconds = Walk(script, floor, ref at, cell);
+        script.Append(CultureInfo.InvariantCulture, $"tap {cell.X} {cell.Y}\n");
+        ClimbHero after = errand.Do(floor, hero) ?? throw new InvalidOperationException($"floor {floor.Id}: {errand.GetType().Name} at {cell} cannot be done by {hero}");
+        errand.Write(script, seconds, hero, after);
+        return stand;
     }
 
     // Every key and pickup in reach, nearest first; answers where the hero stands after the last.

@@ -35,7 +35,9 @@ public sealed class ClimbFloor
 
     public Dictionary<(int X, int Y), Foe> Foes { get; } = new();
 
-    /// <summary>An enemy as the climb meets it: its record from the table and the names of its twin and its knight.</summary>
+    /// <summary>What the careful player can do besides fights and doors, by the cell he taps (read for the real game only).</summary>
+    public Dictionary<(int X, int Y), IClimbErrand> Errands { get; } = new();
+
     /// <summary>An enemy: its record, its twin and its knight if any, and the lines it says before it fights.</summary>
     public sealed record Foe(EnemyData Data, (int X, int Y)? Twin, (int X, int Y)? Knight, int SayLines = 0);
 
@@ -133,6 +135,11 @@ public sealed class ClimbFloor
 
         if (charactersBlock)
         {
+            foreach (IClimbErrand errand in ClimbErrands.Of(map))
+            {
+                floor.Errands[errand.Cell] = errand;
+            }
+
             foreach ((var p, ItemModify item) in floor.Items.Where(static i => i.Value.type == ItemModify.ModifyType.Candy).ToList())
             {
                 floor.Items.Remove(p);
@@ -171,6 +178,11 @@ public sealed class ClimbFloor
         foreach ((var p, Foe f) in Foes)
         {
             copy.Foes[p] = f with { Data = CopyOf(f.Data) };
+        }
+
+        foreach ((var p, IClimbErrand e) in Errands)
+        {
+            copy.Errands[p] = e;
         }
 
         return copy;

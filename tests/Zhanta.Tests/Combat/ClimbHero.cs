@@ -1,8 +1,22 @@
 namespace Zhanta.Tests.Combat;
 
-/// <summary>What the climbing hero carries from floor to floor.</summary>
-public sealed record ClimbHero(int Hp, int Attack, int Defence, int Yellow, int Blue, int Red, IReadOnlySet<string> Talismans)
+/// <summary>
+/// What the climbing hero carries from floor to floor: his figures, keys, talismans, coins and the things of the
+/// story he holds (a rusty key, the transcendence stone, …) by name.
+/// </summary>
+public sealed record ClimbHero(int Hp, int Attack, int Defence, int Yellow, int Blue, int Red, IReadOnlySet<string> Talismans, int Coins = 0, int Swords = 0, IReadOnlySet<string>? Carried = null)
 {
+    public bool Has(string thing) => Carried?.Contains(thing) == true;
+
+    public ClimbHero With(string thing) => this with { Carried = new HashSet<string>(Carried ?? new HashSet<string>()) { thing } };
+
+    public ClimbHero Without(string thing)
+    {
+        var carried = new HashSet<string>(Carried ?? new HashSet<string>());
+        carried.Remove(thing);
+        return this with { Carried = carried };
+    }
+
     /// <summary>How the careful player weighs a way through a floor: strength first, then hit points, keys, talismans.</summary>
     public int Score => ((Attack + Defence) * 12) + Hp + (3 * (Yellow + Blue + Red)) + (200 * Talismans.Count);
 
@@ -22,5 +36,5 @@ public sealed record ClimbHero(int Hp, int Attack, int Defence, int Yellow, int 
         _ => this,
     };
 
-    public override string ToString() => $"{Hp}/{Attack}/{Defence} keys {Yellow}/{Blue}/{Red}";
+    public override string ToString() => $"{Hp}/{Attack}/{Defence} keys {Yellow}/{Blue}/{Red}" + (Coins > 0 ? $" coins {Coins}" : string.Empty) + (Swords > 0 ? $" swords {Swords}" : string.Empty) + (Carried is { Count: > 0 } ? " with " + string.Join(",", Carried.Order(StringComparer.Ordinal)) : string.Empty);
 }

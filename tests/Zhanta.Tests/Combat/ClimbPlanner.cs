@@ -17,6 +17,9 @@ public static class ClimbPlanner
     {
         /// <summary>The cells acted on in order (a door opened, an enemy fought, a statue woken): the route to play.</summary>
         public IReadOnlyList<(int X, int Y)> Route { get; init; } = [];
+
+        /// <summary>The hero as he comes to each cell of the route.</summary>
+        public IReadOnlyList<ClimbHero> Before { get; init; } = [];
     }
 
     private sealed class State
@@ -27,18 +30,26 @@ public static class ClimbPlanner
         public SortedSet<string> Done = new(StringComparer.Ordinal);
         public List<string> Steps = new();
         public List<(int X, int Y)> Route = new();
+        public List<ClimbHero> Before = new();
         public string? Death;
 
         public string Key => string.Join(';', Done);
 
-        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps), Route = new List<(int X, int Y)>(Route) };
+        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps), Route = new List<(int X, int Y)>(Route), Before = new List<ClimbHero>(Before) };
     }
 
     /// <summary>
     /// The hit points the hero loses beating <paramref name="e"/>, or none when he falls first (or the fight never ends).
     /// </summary>
-    public static int? Fight(ClimbHero hero, EnemyData e, bool healed)
+    public static int? Fight(ClimbHero hero, EnemyData e, bool healed) => Battle(hero, e, healed).Loss;
+
+    /// <summary>
+    /// The fight blow by blow: the hit points lost (none when the hero falls first) and the broken swords swung, one
+    /// on each of his blows while he has any (each hits with his attack, untouched by the enemy's defence).
+    /// </summary>
+    public static (int? Loss, int Swords) Battle(ClimbHero hero, EnemyData e, bool healed)
     {
+        int swords = 0;
         int hp = hero.Hp;
         int foe = e.currHp;
         int strike = DamageRules.Strike(hero.Attack, e.armor);
@@ -62,9 +73,15 @@ public static class ClimbPlanner
             if (heroTurn)
             {
                 foe -= strike;
+                if (foe > 0 && swords < hero.Swords)
+                {
+                    foe -= hero.Attack;
+                    swords++;
+                }
+
                 if (foe <= 0)
                 {
-                    return hero.Hp - hp;
+                    return (hero.Hp - hp, swords);
                 }
 
                 t += PlayerHurtObj.HeroTurnWait;
@@ -74,7 +91,7 @@ public static class ClimbPlanner
                 hp -= blow * e.damageNum;
                 if (hp <= 0)
                 {
-                    return null;
+                    return (null, swords);
                 }
 
                 t += PlayerHurtObj.EnemyTurnWait(e.damageNum);
@@ -83,7 +100,7 @@ public static class ClimbPlanner
             heroTurn = !heroTurn;
         }
 
-        return null;
+        return (null, swords);
     }
 
     /// <summary>
@@ -108,7 +125,7 @@ public static class ClimbPlanner
                     exits.Add(s);
                 }
 
-                foreach ((int X, int Y) p in s.Floor.Frontier(region))
+                foreach ((int X, int Y) p in s.Floor.Frontier(region).Concat(ErrandsInReach(s, region)))
                 {
                     if (p == s.Floor.Up)
                     {
@@ -138,7 +155,7 @@ public static class ClimbPlanner
         }
 
         State? way = exits.OrderByDescending(static s => s.Hero.Score).FirstOrDefault();
-        return way is null ? new Outcome(null, [], $"floor {floor.Id}: no way through for {hero}") : new Outcome(way.Hero, way.Steps, null) { Route = way.Route };
+        return way is null ? new Outcome(null, [], $"floor {floor.Id}: no way through for {hero}") : new Outcome(way.Hero, way.Steps, null) { Route = way.Route, Before = way.Before };
     }
 
     /// <summary>The careless player: the nearest enemy or door first, every fight taken, no look at the manual.</summary>
@@ -156,24 +173,50 @@ public static class ClimbPlanner
                 .Cast<(int X, int Y)?>().FirstOrDefault();
             if (target is null)
             {
-                return Finished(s, region) ? new Outcome(s.Hero, s.Steps, null) { Route = s.Route } : new Outcome(null, s.Steps, $"floor {floor.Id}: stuck at {s.Hero}") { Route = s.Route };
+                return Finished(s, region) ? new Outcome(s.Hero, s.Steps, null) { Route = s.Route, Before = s.Before } : new Outcome(null, s.Steps, $"floor {floor.Id}: stuck at {s.Hero}") { Route = s.Route, Before = s.Before };
             }
 
             if (!Act(s, target.Value, region) || s.Death is not null)
             {
                 // The fatal fight is the route's last step.
-                return new Outcome(null, s.Steps, s.Death ?? $"floor {floor.Id}: {s.Floor.Foes[target.Value].Data.myName} beat {s.Hero}") { Route = [.. s.Route, target.Value] };
+                return new Outcome(null, s.Steps, s.Death ?? $"floor {floor.Id}: {s.Floor.Foes[target.Value].Data.myName} beat {s.Hero}") { Route = [.. s.Route, target.Value], Before = [.. s.Before, s.Hero] };
             }
         }
     }
 
-    // The last floor of a climb is done once its bosses are dead; any other once its up stairs are in reach.
+    // A floor left by an errand (a gate, an ending) is done with it; the last floor of a climb once its bosses are
+    // dead; any other once its up stairs are in reach.
     private static bool Finished(State s, HashSet<(int X, int Y)> region) =>
-        s.Floor.Up is (int X, int Y) up ? s.Floor.Frontier(region).Contains(up) : !s.Floor.Foes.Values.Any(static f => f.Data.isBoss);
+        s.Floor.Errands.Values.Any(e => e.Leaves && s.Done.Contains(ErrandKey(e.Cell)))
+        || (s.Floor.Up is (int X, int Y) up ? s.Floor.Frontier(region).Contains(up) : !s.Floor.Foes.Values.Any(static f => f.Data.isBoss));
+
+    // The errands not yet done whose cell is in the region or next to it.
+    private static IEnumerable<(int X, int Y)> ErrandsInReach(State s, HashSet<(int X, int Y)> region) =>
+        s.Floor.Errands.Keys.Where(p => !s.Done.Contains(ErrandKey(p)) && (region.Contains(p) || ClimbFloor.Steps.Any(d => region.Contains((p.X + d.X, p.Y + d.Y))))).Order();
+
+    private static string ErrandKey((int X, int Y) p) => "errand " + p.ToString();
 
     private static bool Act(State s, (int X, int Y) p, HashSet<(int X, int Y)> region)
     {
         ClimbFloor f = s.Floor;
+        ClimbHero before = s.Hero;
+        if (f.Errands.TryGetValue(p, out IClimbErrand? errand) && !s.Done.Contains(ErrandKey(p)))
+        {
+            ClimbHero? after = errand.Do(f, s.Hero);
+            if (after is null)
+            {
+                return false;
+            }
+
+            s.Hero = after;
+            s.Done.Add(ErrandKey(p));
+            s.Steps.Add($"{errand.GetType().Name} at {p}: {after}");
+            s.Route.Add(p);
+            s.Before.Add(before);
+            Collect(s);
+            return true;
+        }
+
         if (f.Doors.TryGetValue(p, out string? color))
         {
             if (s.Hero.KeysOf(color) <= 0)
@@ -200,18 +243,19 @@ public static class ClimbPlanner
                 s.Done.Add($"wake {p}");
                 s.Steps.Add($"wake the statue at {p}");
                 s.Route.Add(p);
+                s.Before.Add(before);
                 return true;
             }
 
             bool healed = f.Foes.Values.Any(h => h.Knight == p);
-            int? loss = Fight(s.Hero, e, healed);
+            (int? loss, int swung) = Battle(s.Hero, e, healed);
             if (loss is null || loss >= s.Hero.Hp)
             {
                 s.Death = $"floor {f.Id}: {e.myName} at {p} beats {s.Hero}";
                 return false;
             }
 
-            s.Hero = s.Hero with { Hp = s.Hero.Hp - loss.Value };
+            s.Hero = s.Hero with { Hp = s.Hero.Hp - loss.Value, Swords = s.Hero.Swords - swung };
             s.Steps.Add($"fight {e.myName} at {p}: -{loss}");
             s.At = ClimbFloor.Steps.Select(d => (p.X + d.X, p.Y + d.Y)).First(region.Contains);
             Kill(s, p);
@@ -219,6 +263,7 @@ public static class ClimbPlanner
 
         s.Done.Add(p.ToString());
         s.Route.Add(p);
+        s.Before.Add(before);
         Collect(s);
         return true;
     }
@@ -228,6 +273,7 @@ public static class ClimbPlanner
         ClimbFloor f = s.Floor;
         EnemyData dead = f.Foes[p].Data;
         f.Foes.Remove(p);
+        s.Hero = s.Hero with { Coins = s.Hero.Coins + dead.dropCoin };
         s.Done.Add(p.ToString());
         foreach (ClimbFloor.Foe other in f.Foes.Values)
         {
@@ -315,6 +361,7 @@ public static class ClimbPlanner
                     ItemModify.ModifyType.Hp => s.Hero with { Hp = s.Hero.Hp + item.value },
                     ItemModify.ModifyType.Damage => s.Hero with { Attack = s.Hero.Attack + item.value },
                     ItemModify.ModifyType.Armor => s.Hero with { Defence = s.Hero.Defence + item.value },
+                    ItemModify.ModifyType.Sword => s.Hero with { Swords = s.Hero.Swords + item.value },
                     ItemModify.ModifyType.Turn => s.Hero with { Talismans = new HashSet<string>(s.Hero.Talismans) { item.turnName } },
                     _ => s.Hero,
                 };

@@ -1,0 +1,26 @@
+using Zhanta.Platform;
+
+namespace Zhanta.Tests.Combat;
+
+/// <summary>The errands a floor offers the careful player, read from the objects of its map.</summary>
+public static class ClimbErrands
+{
+    // One reader per kind of errand; each answers the errands of its kind on the floor's map.
+    private static readonly Func<Node, IEnumerable<IClimbErrand>>[] s_readers =
+    [
+        ShopErrand.Read,
+    ];
+
+    public static IEnumerable<IClimbErrand> Of(Node map) => s_readers.SelectMany(read => read(map));
+
+    /// <summary>The parts of kind <typeparamref name="T"/> on a map, the switched-off ones too.</summary>
+    public static List<T> Parts<T>(Node map)
+        where T : class
+    {
+        var parts = new List<T>();
+        map.GetComponentsInChildren(parts, includeInactive: true);
+        return parts;
+    }
+
+    public static (int X, int Y) Cell(Node node) => GameMath.CellOf(node.Position);
+}
