@@ -14,7 +14,7 @@ namespace Zhanta.Tests.Combat;
 public sealed class CarefulPlayerTests
 {
     /// <summary>The floors the run climbs: from the new game's floor 0 up to the last whose way up a player can walk.</summary>
-    public const int LastFloor = 24;
+    public const int LastFloor = 30;
 
     private const string NewGame = """
         # The careful player's climb, written by CarefulPlayerTests from the climb planner's route.
