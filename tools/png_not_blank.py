@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Exit 0 when a PNG screenshot shows something: more than one colour over a fair share of its pixels."""
+"""Exit 0 when every PNG screenshot named shows something: more than one colour over a fair share of its pixels."""
 import struct
 import sys
 import zlib
@@ -46,8 +46,8 @@ def pixels(path):
     return width, height, bpp, rows
 
 
-def main():
-    width, height, bpp, rows = pixels(sys.argv[1])
+def not_blank(path):
+    width, height, bpp, rows = pixels(path)
     counts = {}
     for row in rows[::4]:
         for x in range(0, width * bpp, bpp * 4):
@@ -55,8 +55,14 @@ def main():
             counts[key] = counts.get(key, 0) + 1
     total = sum(counts.values())
     top = max(counts.values())
-    print(f"{sys.argv[1]}: {width}x{height}, {len(counts)} colours, the commonest covers {100 * top / total:.1f}%")
-    sys.exit(0 if len(counts) > 8 and top / total < 0.97 else 1)
+    print(f"{path}: {width}x{height}, {len(counts)} colours, the commonest covers {100 * top / total:.1f}%")
+    return len(counts) > 8 and top / total < 0.97
+
+
+def main():
+    # Every picture named must be drawn; all are checked, so each one's figures are printed.
+    results = [not_blank(path) for path in sys.argv[1:]]
+    sys.exit(0 if results and all(results) else 1)
 
 
 if __name__ == "__main__":
