@@ -362,8 +362,13 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
             saves.levelData = null;
         }
 
-        currLevelObj.GetComponent<SceneItemManager>()?.SaveData();
-        currLevelObj.GetComponentInChildren<RandomRoomManager>(includeInactive: true)?.SaveData();
+        // The floor's file and its random rooms' are written side by side: a floor with rooms costs one wait for the disk, as any other.
+        using (SaveBatch.Begin())
+        {
+            currLevelObj.GetComponent<SceneItemManager>()?.SaveData();
+            currLevelObj.GetComponentInChildren<RandomRoomManager>(includeInactive: true)?.SaveData();
+        }
+
         currLevelObj.DestroyImmediate();
         currLevelObj = null;
     }
