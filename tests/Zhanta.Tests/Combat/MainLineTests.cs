@@ -76,16 +76,37 @@ public sealed class MainLineTests
     }
 
     [Theory]
+    [InlineData(true, false, MainLine.Sword, null)]
+    [InlineData(false, true, null, MainLine.Lost)]
+    [InlineData(false, false, null, null)]
+    public void OnFloor58TheSwordIsTakenWithTheStoneOrByTheLosingLineAndLeftAloneOtherwise(bool withStone, bool forgoes, string? carried, string? ending)
+    {
+        ClimbHero hero = TowerClimbTests.CarefulClimb()[58 - TowerClimbTests.FirstFloor] with { RedTalismans = 0, RustyKeys = 0, ForgoesStone = forgoes };
+        hero = withStone ? hero.With(MainLine.Stone) : hero;
+        ClimbFloor floor = Floor(58);
+
+        ClimbPlanner.Outcome plan = ClimbPlanner.Careful(floor, hero);
+
+        Assert.True(plan.Hero is not null, plan.Death);
+        Assert.Equal(ending, plan.Hero.Ending);
+        Assert.Equal(carried is not null, plan.Hero.Has(MainLine.Sword));
+        Assert.False(plan.Hero.Has(MainLine.Stone));
+        Assert.Equal(carried is not null || ending is not null, Kinds(floor, plan).Contains(nameof(FinalSwordErrand)));
+
+        // Nothing is done after an ending: the sword is the last step of the losing line's floor.
+        if (ending is not null)
+        {
+            Assert.Equal(nameof(FinalSwordErrand), Kinds(floor, plan).Last());
+        }
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void FromFloor55TheGamePlaysToTheEndingTheStoneChooses(bool withStone)
     {
         ClimbHero hero = withStone ? OnFloor55.With(MainLine.Stone) : OnFloor55 with { ForgoesStone = true };
         string script = CarefulPlayerTests.StretchScript(55, 60, hero);
-        if (Environment.GetEnvironmentVariable("ZHANTA_MAIN_LINE_DUMP") is string dump)
-        {
-            File.WriteAllText(Path.Combine(dump, $"main-line-{withStone}.script"), script);
-        }
 
         Assert.Contains(withStone ? "expect texts.EndingPanel/Title contains 通关" : "expect texts.EndingPanel/Title contains 终剑之噬", script, StringComparison.Ordinal);
         Assert.Equal(withStone, script.Contains("expect floor == 60", StringComparison.Ordinal));
