@@ -33,5 +33,12 @@ public abstract class PassagePanel : ConfirmPanel
         // Closed before the fade opens: closing gives play back, which the fade then holds until the new floor.
         CloseButton();
         PanelManager.Open<BlackPanel>(true, false, Floor, true, 0);
+
+        // The release of the accepting tap comes while the fade holds play, when the hero's tap handler no longer
+        // swallows it for this panel: the count is taken here, or the first tap on the new floor would be lost.
+        if (GameManager.Instance is { canOprateNum: >= 1 } gm)
+        {
+            gm.canOprateNum--;
+        }
     }
 }

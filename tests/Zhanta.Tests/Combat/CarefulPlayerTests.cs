@@ -100,7 +100,7 @@ public sealed class CarefulPlayerTests
             call GameManager.AddKey {hero.Yellow} 黄色
             call GameManager.AddKey {hero.Blue} 蓝色
             call GameManager.AddKey {hero.Red} 红色
-            floor {first}
+            {MainLine.Setup(hero)}floor {first}
             wait 1.5
             expect floor == {first}
 
@@ -112,6 +112,10 @@ public sealed class CarefulPlayerTests
             Assert.True(outcome.Hero is not null, outcome.Death);
             CarefulRoute.Write(script, floor, hero, outcome);
             hero = outcome.Hero;
+            if (hero.Ending is not null)
+            {
+                break;
+            }
         }
 
         return script.ToString();

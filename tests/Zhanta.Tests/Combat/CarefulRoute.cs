@@ -69,7 +69,7 @@ public static class CarefulRoute
             at = from;
         }
 
-        if (outcome.Hero is null || outcome.Route.Any(p => plan.Errands.TryGetValue(p, out IClimbErrand? e) && e.Leaves))
+        if (outcome.Hero is null || outcome.Hero.Ending is not null || outcome.Route.Any(p => plan.Errands.TryGetValue(p, out IClimbErrand? e) && e.Leaves))
         {
             return;
         }
@@ -78,8 +78,11 @@ public static class CarefulRoute
         (int X, int Y) up = floor.Up ?? throw new InvalidOperationException($"floor {floor.Id} has no up stair");
         float walk = Walk(script, floor, ref at, up);
         ClimbHero end = outcome.Hero!;
-        script.Append(CultureInfo.InvariantCulture, $"tap {up.X} {up.Y}\nwait {Secs(walk + 3.5f)}\nexpect floor == {floor.Id + 1}\n");
+        script.Append(CultureInfo.InvariantCulture, $"tap {up.X} {up.Y}\nwait {Secs(walk + 3.5f)}\n");
+        KeepersHallWarning.Write(script, floor.Id);
+        script.Append(CultureInfo.InvariantCulture, $"expect floor == {floor.Id + 1}\n");
         script.Append(CultureInfo.InvariantCulture, $"expect hero.currHp == {end.Hp}\nexpect hero.damage == {end.Attack}\nexpect hero.armor == {end.Defence}\n");
+        MainLine.Expect(script, end);
     }
 
     // The walk to an errand's cell (onto it when it is free, else beside it), the tap and what the errand writes;

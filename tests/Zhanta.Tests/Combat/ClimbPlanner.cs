@@ -125,6 +125,12 @@ public static class ClimbPlanner
                     exits.Add(s);
                 }
 
+                // An ending is the last thing done.
+                if (s.Hero.Ending is not null)
+                {
+                    continue;
+                }
+
                 foreach ((int X, int Y) p in s.Floor.Frontier(region).Concat(ErrandsInReach(s, region)))
                 {
                     if (p == s.Floor.Up)
@@ -187,7 +193,8 @@ public static class ClimbPlanner
     // A floor left by an errand (a gate, an ending) is done with it; the last floor of a climb once its bosses are
     // dead; any other once its up stairs are in reach.
     private static bool Finished(State s, HashSet<(int X, int Y)> region) =>
-        s.Floor.Errands.Values.Any(e => e.Leaves && s.Done.Contains(ErrandKey(e.Cell)))
+        s.Hero.Ending is not null
+        || s.Floor.Errands.Values.Any(e => e.Leaves && s.Done.Contains(ErrandKey(e.Cell)))
         || (s.Floor.Up is (int X, int Y) up ? s.Floor.Frontier(region).Contains(up) : !s.Floor.Foes.Values.Any(static f => f.Data.isBoss));
 
     // The errands not yet done whose cell is in the region or next to it.
@@ -273,7 +280,7 @@ public static class ClimbPlanner
         ClimbFloor f = s.Floor;
         EnemyData dead = f.Foes[p].Data;
         f.Foes.Remove(p);
-        s.Hero = s.Hero with { Coins = s.Hero.Coins + dead.dropCoin };
+        s.Hero = MainLine.AfterKill(s.Hero with { Coins = s.Hero.Coins + dead.dropCoin }, dead);
         s.Done.Add(p.ToString());
         foreach (ClimbFloor.Foe other in f.Foes.Values)
         {

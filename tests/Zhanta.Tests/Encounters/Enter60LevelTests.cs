@@ -1,4 +1,5 @@
 using Zhanta.Encounters;
+using Zhanta.Platform;
 using Zhanta.Tests.World;
 using Zhanta.Ui;
 
@@ -41,5 +42,23 @@ public sealed class Enter60LevelTests : IDisposable
         }
 
         Assert.True(tower.WaitUntil(() => tower.Gm.currLevelId == 60 && !PanelManager.IsOpen("BlackPanel")));
+    }
+
+    [Fact]
+    public void AfterTheWarningIsAcceptedByATapTheFirstTapOnTheKeepersFloorWalks()
+    {
+        using var tower = new TowerGame(_content);
+        tower.Enter(59);
+        tower.TapCell(1, 0);
+        tower.Game.Wait(0.5f);
+        Node ok = PanelManager.Get<Enter60LevelPanel>()!.item!.Find("Ok")!;
+
+        tower.Game.Tap(ok.Rect!.ScreenRect.Center);
+        Assert.True(tower.WaitUntil(() => tower.Gm.currLevelId == 60 && !PanelManager.IsOpen("BlackPanel")));
+        (int X, int Y) arrived = tower.HeroCell;
+        tower.TapCell(arrived.X + 3, arrived.Y);
+        tower.Game.Wait(1.5f);
+
+        Assert.Equal((arrived.X + 3, arrived.Y), tower.HeroCell);
     }
 }
