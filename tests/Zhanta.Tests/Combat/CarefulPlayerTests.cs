@@ -117,7 +117,7 @@ public sealed class CarefulPlayerTests
         return script.ToString();
     }
 
-    public static TheoryData<int, int> Stretches => new() { { 41, 54 }, { 62, 79 }, { 82, 99 } };
+    public static TheoryData<int, int> Stretches => new() { { 31, 40 }, { 41, 54 }, { 62, 79 }, { 82, 99 } };
 
     [Theory]
     [MemberData(nameof(Stretches))]
@@ -125,6 +125,7 @@ public sealed class CarefulPlayerTests
     {
         ClimbHero hero = first switch
         {
+            31 => UpperClimbTests.CarefulClimb()[^1],
             41 => TowerClimbTests.CarefulClimb()[first - TowerClimbTests.FirstFloor],
             62 => RealmClimbTests.CarefulClimb()[first - RealmClimbTests.FirstFloor],
             _ => GardenClimbTests.CarefulClimb()[first - GardenClimbTests.FirstFloor],

@@ -9,6 +9,10 @@ public static class ClimbErrands
     private static readonly Func<Node, IEnumerable<IClimbErrand>>[] s_readers =
     [
         ShopErrand.Read,
+        StonePlateErrand.Read,
+        SteppingStoneErrand.Read,
+        WordDoorErrand.Read,
+        GameMachineErrand.Read,
     ];
 
     public static IEnumerable<IClimbErrand> Of(Node map) => s_readers.SelectMany(read => read(map));

@@ -38,6 +38,12 @@ public sealed class ClimbFloor
     /// <summary>What the careful player can do besides fights and doors, by the cell he taps (read for the real game only).</summary>
     public Dictionary<(int X, int Y), IClimbErrand> Errands { get; } = new();
 
+    /// <summary>Cells that act when the hero steps on them (plates, arrows, letters): the route steps on them only on purpose.</summary>
+    public HashSet<(int X, int Y)> Traps { get; } = new();
+
+    /// <summary>The fire vents of a fire corridor, whose fireballs the route's walks cross between, or none.</summary>
+    public FireVents? Fire { get; private set; }
+
     /// <summary>An enemy: its record, its twin and its knight if any, and the lines it says before it fights.</summary>
     public sealed record Foe(EnemyData Data, (int X, int Y)? Twin, (int X, int Y)? Knight, int SayLines = 0);
 
@@ -51,7 +57,7 @@ public sealed class ClimbFloor
         Node map = resources.LoadTemplate("Level/Level" + id) ?? throw new InvalidOperationException($"no floor {id}");
         EnemyTable table = resources.LoadTemplate(EnemyTable.Path)!.GetComponent<EnemyTable>()!;
         SceneItemManager registry = map.GetComponent<SceneItemManager>()!;
-        var floor = new ClimbFloor { Id = id, Arrive = Cell(registry.upPos!) };
+        var floor = new ClimbFloor { Id = id, Arrive = Cell(registry.upPos!), Fire = FireVents.Read(map) };
         foreach (string blocking in (string[])["Wall", "Water"])
         {
             if (map.Find(blocking)?.GetComponent<TileLayer>() is TileLayer layer)
@@ -138,6 +144,7 @@ public sealed class ClimbFloor
             foreach (IClimbErrand errand in ClimbErrands.Of(map))
             {
                 floor.Errands[errand.Cell] = errand;
+                errand.Prepare(floor);
             }
 
             foreach ((var p, ItemModify item) in floor.Items.Where(static i => i.Value.type == ItemModify.ModifyType.Candy).ToList())
@@ -153,8 +160,9 @@ public sealed class ClimbFloor
     /// <summary>A copy whose objects can be taken away without touching this floor.</summary>
     public ClimbFloor Copy()
     {
-        var copy = new ClimbFloor { Id = Id, Up = Up, Down = Down, Arrive = Arrive };
+        var copy = new ClimbFloor { Id = Id, Up = Up, Down = Down, Arrive = Arrive, Fire = Fire };
         copy.Walls.UnionWith(Walls);
+        copy.Traps.UnionWith(Traps);
         foreach ((var p, var q) in Portals)
         {
             copy.Portals[p] = q;
