@@ -99,4 +99,22 @@ public sealed class PuzzleRouteTests
             Assert.True(MathF.Abs(off) <= 1.01f, $"floor {id}, vent of column {column}: the route's clock is {off:0.00} frames off the game's ({frames} frames counted)");
         }
     }
+
+    /// <summary>
+    /// The puzzles cost the careful player nothing the paper climb does not count: read as the game has them, the
+    /// rooms bring him to 41 as the paper climb does, so the watch's stretch starts from the hero the game brings.
+    /// </summary>
+    [Fact]
+    public void ThePuzzleRoomsAsTheGameHasThemBringTheHeroTo41AsOnPaper()
+    {
+        ClimbHero hero = Arriving(31);
+        for (int id = 31; id <= 40; id++)
+        {
+            ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(Floor(id), hero);
+            Assert.True(outcome.Hero is not null, outcome.Death);
+            hero = outcome.Hero;
+        }
+
+        Assert.Equal(Arriving(41).ToString(), hero.ToString());
+    }
 }
