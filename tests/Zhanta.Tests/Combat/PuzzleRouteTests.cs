@@ -73,11 +73,13 @@ public sealed class PuzzleRouteTests
 
     /// <summary>The fire floor's timers after the route to its arrival, against the frames the route counts there.</summary>
     [Theory]
-    [InlineData(31)]
-    [InlineData(39)]
-    public void TheRoutesClockOnAFireFloorIsTheFloorsOwn(int id)
+    [InlineData(31, 31)]
+    [InlineData(30, 31)]
+    [InlineData(31, 39)]
+    public void TheRoutesClockOnAFireFloorIsTheFloorsOwn(int first, int id)
     {
-        string stretch = CarefulPlayerTests.StretchScript(31, id, UpperClimbTests.CarefulClimb()[^1]);
+        // From 30 the route walks to the up stair of an ordinary floor, many cells at one tap.
+        string stretch = CarefulPlayerTests.StretchScript(first, id, UpperClimbTests.CarefulClimb()[first - UpperClimbTests.FirstFloor]);
         string prefix = stretch[..stretch.IndexOf($"# floor {id}: arriving", StringComparison.Ordinal)];
         int frames = ScriptClock.OnFloor(new StringBuilder(prefix))!.Value;
         FireVents fire = Floor(id).Fire!;

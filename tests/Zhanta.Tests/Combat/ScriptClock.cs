@@ -17,13 +17,16 @@ public static class ScriptClock
     private const int FadeFrames = 48;
 
     /// <summary>
-    /// The note written after the tap on an up stair <paramref name="cells"/> cells of walk away: the hero's volume
-    /// meets the stair's a little before its centre, and the fade's middle makes the next floor.
+    /// The note written after the tap on an up stair <paramref name="cells"/> cells of walk away: the hero takes a
+    /// cell in the frames his steps need to come within his arrival distance of it (he then stands on it), his volume
+    /// meets the stair's part of the way into the last cell, and the fade's middle makes the next floor.
     /// </summary>
     public static string StairNote(int cells)
     {
-        float reach = Math.Max(0f, cells - ((0.6f + Zhanta.World.Stair.VolumeSize) / 2f));
-        int frames = HeadlessHost.FramesFor(reach / 5f) + FadeFrames;
+        float step = new Zhanta.Combat.Player().startSpeed * HeadlessHost.FrameSeconds;
+        int cell = (int)MathF.Ceiling((1f - Zhanta.Combat.Player.ArriveDistance) / step);
+        int last = (int)MathF.Floor((1f - ((0.6f + Zhanta.World.Stair.VolumeSize) / 2f)) / step) + 1;
+        int frames = (Math.Max(0, cells - 1) * cell) + last + FadeFrames;
         return string.Create(CultureInfo.InvariantCulture, $"{Note}{frames} frames after the tap above\n");
     }
 
