@@ -50,7 +50,8 @@ public sealed class ClimbFloor
     /// <summary>
     /// The floor <paramref name="id"/>; with <paramref name="charactersBlock"/> each character's cells count as walls,
     /// as the hero's paths in the game treat them (he talks to a character, never walks through one), and so does
-    /// a lucky candy, whose gift is drawn at random: a route that must come true leaves it where it lies.
+    /// a lucky candy, whose gift is drawn at random: a route that must come true leaves it where it lies. Its errands
+    /// set the puzzles up as the game has them: stone and word doors shut, a stepping stone only on its own cell.
     /// </summary>
     public static ClimbFloor Read(Resources resources, int id, bool charactersBlock = false)
     {
@@ -86,7 +87,8 @@ public sealed class ClimbFloor
             }
         }
 
-        // A stepping stone carries the hero over the pits of its column, as high or low as its arrows move it.
+        // A stepping stone carries the hero over the pits of its column, as high or low as its arrows move it (on
+        // paper anywhere; the game's reading leaves its errands to move it).
         foreach (StoneLevelItem stone in Parts<StoneLevelItem>(map))
         {
             int column = Cell(stone.Node).X;
