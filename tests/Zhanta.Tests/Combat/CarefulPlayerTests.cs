@@ -121,7 +121,7 @@ public sealed class CarefulPlayerTests
         return script.ToString();
     }
 
-    public static TheoryData<int, int> Stretches => new() { { 41, 54 }, { 62, 79 }, { 82, 99 } };
+    public static TheoryData<int, int> Stretches => new() { { 31, 40 }, { 41, 54 }, { 62, 79 }, { 82, 99 } };
 
     [Theory]
     [MemberData(nameof(Stretches))]
@@ -129,6 +129,7 @@ public sealed class CarefulPlayerTests
     {
         ClimbHero hero = first switch
         {
+            31 => UpperClimbTests.CarefulClimb()[^1],
             41 => TowerClimbTests.CarefulClimb()[first - TowerClimbTests.FirstFloor],
             62 => RealmClimbTests.CarefulClimb()[first - RealmClimbTests.FirstFloor],
             _ => GardenClimbTests.CarefulClimb()[first - GardenClimbTests.FirstFloor],

@@ -78,7 +78,7 @@ public static class CarefulRoute
         (int X, int Y) up = floor.Up ?? throw new InvalidOperationException($"floor {floor.Id} has no up stair");
         float walk = Walk(script, floor, ref at, up);
         ClimbHero end = outcome.Hero!;
-        script.Append(CultureInfo.InvariantCulture, $"tap {up.X} {up.Y}\nwait {Secs(walk + 3.5f)}\n");
+        script.Append(CultureInfo.InvariantCulture, $"tap {up.X} {up.Y}\n{ScriptClock.StairNote(Distance(floor, at, up))}wait {Secs(walk + 3.5f)}\n");
         KeepersHallWarning.Write(script, floor.Id);
         script.Append(CultureInfo.InvariantCulture, $"expect floor == {floor.Id + 1}\n");
         script.Append(CultureInfo.InvariantCulture, $"expect hero.currHp == {end.Hp}\nexpect hero.damage == {end.Attack}\nexpect hero.armor == {end.Defence}\n");
@@ -90,6 +90,15 @@ public static class CarefulRoute
     private static (int X, int Y) DoErrand(StringBuilder script, ClimbFloor floor, ClimbHero hero, (int X, int Y) at, IClimbErrand errand)
     {
         (int X, int Y) cell = errand.Cell;
+
+        // An errand that writes its own visit sees the floor as it was before it.
+        ClimbFloor was = floor.Copy();
+        if (errand.Do(was.Copy(), hero) is ClimbHero done && errand.Visit(script, was, at, hero, done) is (int X, int Y) stood)
+        {
+            errand.Do(floor, hero);
+            return stood;
+        }
+
         (int X, int Y) stand = floor.Region(at).Contains(cell) ? cell : Approach(floor, at, cell);
         float seconds = Walk(script, floor, ref at, cell);
         script.Append(CultureInfo.InvariantCulture, $"tap {cell.X} {cell.Y}\n");
@@ -123,6 +132,11 @@ public static class CarefulRoute
     // the taps up to the last teleporter are written here; answers the seconds of the last stretch.
     private static float Walk(StringBuilder script, ClimbFloor floor, ref (int X, int Y) at, (int X, int Y) target)
     {
+        if (RouteWalk.Stepwise(floor))
+        {
+            return RouteWalk.Walk(script, floor, ref at, target);
+        }
+
         List<(int X, int Y)> path = Path(floor, at, target);
         int last = 0;
         for (int i = 1; i < path.Count; i++)
@@ -139,14 +153,14 @@ public static class CarefulRoute
     }
 
     // The walkable cell beside the target where the hero's walk ends: the nearest one he can reach.
-    private static (int X, int Y) Approach(ClimbFloor floor, (int X, int Y) at, (int X, int Y) target)
+    internal static (int X, int Y) Approach(ClimbFloor floor, (int X, int Y) at, (int X, int Y) target)
     {
         HashSet<(int X, int Y)> region = floor.Region(at);
         return ClimbFloor.Steps.Select(d => (target.X + d.X, target.Y + d.Y)).Where(region.Contains)
             .OrderBy(p => Distance(floor, at, p)).First();
     }
 
-    private static int Distance(ClimbFloor floor, (int X, int Y) from, (int X, int Y) to) => Path(floor, from, to).Count - 1;
+    internal static int Distance(ClimbFloor floor, (int X, int Y) from, (int X, int Y) to) => Path(floor, from, to).Count - 1;
 
     // The cells from one cell to another of its region, both included; a teleporter's pad leads to its exit only.
     private static List<(int X, int Y)> Path(ClimbFloor floor, (int X, int Y) from, (int X, int Y) to)

@@ -13,6 +13,10 @@ public static class ClimbErrands
         AltarErrand.Read,
         FinalSwordErrand.Read,
         KeeperErrand.Read,
+        StonePlateErrand.Read,
+        SteppingStoneErrand.Read,
+        WordDoorErrand.Read,
+        GameMachineErrand.Read,
     ];
 
     public static IEnumerable<IClimbErrand> Of(Node map) => s_readers.SelectMany(read => read(map));

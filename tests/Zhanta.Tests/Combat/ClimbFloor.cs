@@ -38,20 +38,27 @@ public sealed class ClimbFloor
     /// <summary>What the careful player can do besides fights and doors, by the cell he taps (read for the real game only).</summary>
     public Dictionary<(int X, int Y), IClimbErrand> Errands { get; } = new();
 
+    /// <summary>Cells that act when the hero steps on them (plates, arrows, letters): the route steps on them only on purpose.</summary>
+    public HashSet<(int X, int Y)> Traps { get; } = new();
+
+    /// <summary>The fire vents of a fire corridor, whose fireballs the route's walks cross between, or none.</summary>
+    public FireVents? Fire { get; private set; }
+
     /// <summary>An enemy: its record, its twin and its knight if any, and the lines it says before it fights.</summary>
     public sealed record Foe(EnemyData Data, (int X, int Y)? Twin, (int X, int Y)? Knight, int SayLines = 0);
 
     /// <summary>
     /// The floor <paramref name="id"/>; with <paramref name="charactersBlock"/> each character's cells count as walls,
     /// as the hero's paths in the game treat them (he talks to a character, never walks through one), and so does
-    /// a lucky candy, whose gift is drawn at random: a route that must come true leaves it where it lies.
+    /// a lucky candy, whose gift is drawn at random: a route that must come true leaves it where it lies. Its errands
+    /// set the puzzles up as the game has them: stone and word doors shut, a stepping stone only on its own cell.
     /// </summary>
     public static ClimbFloor Read(Resources resources, int id, bool charactersBlock = false)
     {
         Node map = resources.LoadTemplate("Level/Level" + id) ?? throw new InvalidOperationException($"no floor {id}");
         EnemyTable table = resources.LoadTemplate(EnemyTable.Path)!.GetComponent<EnemyTable>()!;
         SceneItemManager registry = map.GetComponent<SceneItemManager>()!;
-        var floor = new ClimbFloor { Id = id, Arrive = Cell(registry.upPos!) };
+        var floor = new ClimbFloor { Id = id, Arrive = Cell(registry.upPos!), Fire = FireVents.Read(map) };
         foreach (string blocking in (string[])["Wall", "Water"])
         {
             if (map.Find(blocking)?.GetComponent<TileLayer>() is TileLayer layer)
@@ -80,7 +87,8 @@ public sealed class ClimbFloor
             }
         }
 
-        // A stepping stone carries the hero over the pits of its column, as high or low as its arrows move it.
+        // A stepping stone carries the hero over the pits of its column, as high or low as its arrows move it (on
+        // paper anywhere; the game's reading leaves its errands to move it).
         foreach (StoneLevelItem stone in Parts<StoneLevelItem>(map))
         {
             int column = Cell(stone.Node).X;
@@ -138,6 +146,7 @@ public sealed class ClimbFloor
             foreach (IClimbErrand errand in ClimbErrands.Of(map))
             {
                 floor.Errands[errand.Cell] = errand;
+                errand.Prepare(floor);
             }
 
             foreach ((var p, ItemModify item) in floor.Items.Where(static i => i.Value.type == ItemModify.ModifyType.Candy).ToList())
@@ -153,8 +162,9 @@ public sealed class ClimbFloor
     /// <summary>A copy whose objects can be taken away without touching this floor.</summary>
     public ClimbFloor Copy()
     {
-        var copy = new ClimbFloor { Id = Id, Up = Up, Down = Down, Arrive = Arrive };
+        var copy = new ClimbFloor { Id = Id, Up = Up, Down = Down, Arrive = Arrive, Fire = Fire };
         copy.Walls.UnionWith(Walls);
+        copy.Traps.UnionWith(Traps);
         foreach ((var p, var q) in Portals)
         {
             copy.Portals[p] = q;

@@ -26,4 +26,19 @@ public interface IClimbErrand
     /// the panel's clicks, the lines read, and what the game must show afterwards.
     /// </summary>
     void Write(StringBuilder script, float walkSeconds, ClimbHero before, ClimbHero after);
+
+    /// <summary>
+    /// Sets up the floor as it stands before the errand, once, when the floor is read for the real game: the door
+    /// it opens is shut, the cells that act when stepped on are marked as traps.
+    /// </summary>
+    void Prepare(ClimbFloor floor)
+    {
+    }
+
+    /// <summary>
+    /// The whole visit written by the errand itself (walks, presses, waits) from <paramref name="at"/> on
+    /// <paramref name="floor"/> as it was before the errand; answers where the hero stands afterwards, or none for
+    /// the usual walk to <see cref="Cell"/>, its tap and <see cref="Write"/>.
+    /// </summary>
+    (int X, int Y)? Visit(StringBuilder script, ClimbFloor floor, (int X, int Y) at, ClimbHero before, ClimbHero after) => null;
 }
