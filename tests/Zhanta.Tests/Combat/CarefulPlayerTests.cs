@@ -6,15 +6,16 @@ using Zhanta.World;
 namespace Zhanta.Tests.Combat;
 
 /// <summary>
-/// The careful player in the real game: the climb planner's route from a new game, written out as a game script
-/// (tests/scripts/careful-climb.script) and played headless by the game's own code. Each floor's arrival checks the
-/// hit points, attack and defence the plan promised, so the run fails where the game and the plan part.
+/// The careful player in the real game: the climb planner's route from a new game to either ending, written out as a
+/// game script (tests/scripts/careful-climb.script to the winning ending, careful-loss.script to the losing one) and
+/// played headless by the game's own code. Each floor's arrival checks the hit points, attack, defence and the story's
+/// things the plan promised, so the run fails where the game and the plan part.
 /// </summary>
 [Collection("Game")]
 public sealed class CarefulPlayerTests
 {
-    /// <summary>The floors the run climbs: from the new game's floor 0 up to the last whose way up a player can walk.</summary>
-    public const int LastFloor = 30;
+    /// <summary>The keeper's hall: the last floor of the tower, where the winning ending comes.</summary>
+    public const int LastFloor = 60;
 
     private const string NewGame = """
         # The careful player's climb, written by CarefulPlayerTests from the climb planner's route.
@@ -41,21 +42,38 @@ public sealed class CarefulPlayerTests
         return resources;
     }
 
-    public static string Script()
+    /// <summary>
+    /// The careful player's run from a new game to an ending: with the stone to the winning one on floor 60, or,
+    /// forgoing it, to the losing one when he takes the sword on 58.
+    /// </summary>
+    public static (string Script, ClimbHero Hero) Run(bool forgoesStone = false)
+    {
+        var script = new StringBuilder(NewGame);
+        ClimbHero hero = ClimbTests.CarefulClimb()[0] with { ForgoesStone = forgoesStone };
+        hero = Climb(script, 0, LastFloor, hero);
+        return (script.ToString(), hero);
+    }
+
+    public static string Script() => Run().Script;
+
+    /// <summary>Plans and writes floors <paramref name="first"/> to <paramref name="last"/>, or up to an ending; answers the hero after them.</summary>
+    public static ClimbHero Climb(StringBuilder script, int first, int last, ClimbHero hero)
     {
         Resources resources = Content();
-        var script = new StringBuilder(NewGame);
-        ClimbHero hero = ClimbTests.CarefulClimb()[0];
-        for (int id = 0; id <= LastFloor; id++)
+        for (int id = first; id <= last; id++)
         {
             ClimbFloor floor = ClimbFloor.Read(resources, id, charactersBlock: true);
             ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(floor, hero);
             Assert.True(outcome.Hero is not null, outcome.Death);
             CarefulRoute.Write(script, floor, hero, outcome);
             hero = outcome.Hero;
+            if (hero.Ending is not null)
+            {
+                break;
+            }
         }
 
-        return script.ToString();
+        return hero;
     }
 
     /// <summary>The player who fights whatever is nearest, from a new game to his first death.</summary>
@@ -87,7 +105,6 @@ public sealed class CarefulPlayerTests
     /// </summary>
     public static string StretchScript(int first, int last, ClimbHero hero)
     {
-        Resources resources = Content();
         var script = new StringBuilder(NewGame.Replace("careful player's climb", $"careful player's climb of floors {first} to {last}", StringComparison.Ordinal));
         script.Append(System.Globalization.CultureInfo.InvariantCulture, $"""
             set Player.damage {hero.Attack}
@@ -105,19 +122,7 @@ public sealed class CarefulPlayerTests
             expect floor == {first}
 
             """);
-        for (int id = first; id <= last; id++)
-        {
-            ClimbFloor floor = ClimbFloor.Read(resources, id, charactersBlock: true);
-            ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(floor, hero);
-            Assert.True(outcome.Hero is not null, outcome.Death);
-            CarefulRoute.Write(script, floor, hero, outcome);
-            hero = outcome.Hero;
-            if (hero.Ending is not null)
-            {
-                break;
-            }
-        }
-
+        Climb(script, first, last, hero);
         return script.ToString();
     }
 
@@ -141,19 +146,24 @@ public sealed class CarefulPlayerTests
         Assert.True(play.ExitCode == 0, play.Error);
     }
 
-    [Fact]
-    public void TheCarefulRouteIsPlayedByTheGameAsPlanned()
+    [Theory]
+    [InlineData(false, MainLine.Won, "careful-climb.script")]
+    [InlineData(true, MainLine.Lost, "careful-loss.script")]
+    public void TheCarefulRunFromANewGameIsPlayedByTheGameToItsEnding(bool forgoesStone, string ending, string file)
     {
-        string script = Script();
+        (string script, ClimbHero end) = Run(forgoesStone);
+        string route = Path.Combine(Path.GetDirectoryName(RouteFile)!, file);
         if (Environment.GetEnvironmentVariable("ZHANTA_WRITE_ROUTES") == "1")
         {
-            File.WriteAllText(RouteFile, script);
+            File.WriteAllText(route, script);
         }
+
+        Assert.Equal(ending, end.Ending);
 
         using var play = new ScriptedPlay(script, seed: 7);
 
         Assert.True(play.ExitCode == 0, play.Error);
-        Assert.True(script == File.ReadAllText(RouteFile), "tests/scripts/careful-climb.script is not the route of the floors as they are: write it again with ZHANTA_WRITE_ROUTES=1 dotnet test --filter CarefulPlayerTests");
+        Assert.True(script == File.ReadAllText(route), $"tests/scripts/{file} is not the route of the floors as they are: write it again with ZHANTA_WRITE_ROUTES=1 dotnet test --filter CarefulPlayerTests");
     }
 
     [Fact]
