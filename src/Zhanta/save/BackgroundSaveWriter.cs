@@ -119,7 +119,17 @@ public static class BackgroundSaveWriter
                 files = s_queue.Dequeue();
             }
 
-            List<(LogType, string)> failures = Write(files);
+            List<(LogType, string)> failures;
+            try
+            {
+                failures = Write(files);
+            }
+            catch (Exception e)
+            {
+                // Whatever happens, the batch ends: a wait for it must not last for ever.
+                failures = [(LogType.Error, $"{SaveError}{files[0].FilePath}: {e.Message}")];
+            }
+
             lock (s_gate)
             {
                 if (failures.Count > 0)
@@ -152,18 +162,22 @@ public static class BackgroundSaveWriter
         for (int i = 0; i < files.Length; i++)
         {
             SaveBatch.PendingFile file = files[i];
-            try
+            Exception? failure = written[i];
+            if (failure is null)
             {
-                if (written[i] is Exception failure)
+                try
                 {
-                    throw failure;
+                    File.Move(file.Temp, file.Path, overwrite: true);
                 }
-
-                File.Move(file.Temp, file.Path, overwrite: true);
+                catch (Exception e)
+                {
+                    failure = e;
+                }
             }
-            catch (Exception e)
+
+            if (failure is not null)
             {
-                failures.Add((LogType.Error, $"{SaveError}{file.FilePath}/{file.FileName}: {e.Message}"));
+                failures.Add((LogType.Error, $"{SaveError}{file.FilePath}/{file.FileName}: {failure.Message}"));
                 TryDelete(file.Temp);
             }
         }
