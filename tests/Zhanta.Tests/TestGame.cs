@@ -61,6 +61,8 @@ public sealed class TestGame : IDisposable
             root.DestroyImmediate();
         }
 
+        // The floors it left may still be on their way to the disk.
+        Zhanta.Save.BackgroundSaveWriter.WaitForPending();
         try
         {
             Directory.Delete(DataRoot, recursive: true);

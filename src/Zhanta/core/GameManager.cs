@@ -362,8 +362,9 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
             saves.levelData = null;
         }
 
-        // The floor's file and its random rooms' are written side by side: a floor with rooms costs one wait for the disk, as any other.
-        using (SaveBatch.Begin())
+        // The floor's file and its random rooms' are made now and written side by side in the background: leaving a
+        // floor does not wait for the disk.
+        using (SaveBatch.BeginInBackground())
         {
             currLevelObj.GetComponent<SceneItemManager>()?.SaveData();
             currLevelObj.GetComponentInChildren<RandomRoomManager>(includeInactive: true)?.SaveData();

@@ -53,6 +53,8 @@ public static class BenchmarkRehearsal
             root.DestroyImmediate();
         }
 
+        // The floors it left may still be on their way to the disk.
+        Save.BackgroundSaveWriter.WaitForPending();
         try
         {
             Directory.Delete(dataRoot, recursive: true);

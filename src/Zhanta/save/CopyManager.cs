@@ -24,6 +24,7 @@ public static class CopyManager
     /// </summary>
     public static bool CopyFileToOtherFile(string path1, string path1Name, string path2, string path2Name)
     {
+        BackgroundSaveWriter.WaitForPending();
         if (!CheckFileExist(path1, path1Name))
         {
             return false;
@@ -110,12 +111,16 @@ public static class CopyManager
     }
 
     /// <summary>Whether the folder exists and holds at least one file.</summary>
-    public static bool FileExistData(string path, string pathName) =>
-        Resolve(path, pathName) is string full && Directory.Exists(full) && Directory.EnumerateFiles(full).Any();
+    public static bool FileExistData(string path, string pathName)
+    {
+        BackgroundSaveWriter.WaitForPending();
+        return Resolve(path, pathName) is string full && Directory.Exists(full) && Directory.EnumerateFiles(full).Any();
+    }
 
     /// <summary>Deletes the folder with everything in it, if it exists.</summary>
     public static void DeleteDirectory(string path, string pathName)
     {
+        BackgroundSaveWriter.WaitForPending();
         if (Resolve(path, pathName) is string full)
         {
             TryRemoveFolder(full);
@@ -125,6 +130,7 @@ public static class CopyManager
     /// <summary>Deletes one file below the data folder, if it exists.</summary>
     public static void DeleteFile(string fullPath)
     {
+        BackgroundSaveWriter.WaitForPending();
         string full;
         try
         {
@@ -161,6 +167,7 @@ public static class CopyManager
     /// </summary>
     public static bool Copy(string path1, string path1Name, string path2, string path2Name)
     {
+        BackgroundSaveWriter.WaitForPending();
         if (Resolve(path1, path1Name) is not string source || Resolve(path2, path2Name) is not string target)
         {
             return false;
@@ -176,6 +183,7 @@ public static class CopyManager
     /// </summary>
     public static void RecoverSlot(string path, string pathName)
     {
+        BackgroundSaveWriter.WaitForPending();
         if (Resolve(path, pathName) is string full)
         {
             Recover(full);

@@ -225,6 +225,7 @@ public static class FileHandler
                 return;
             }
 
+            BackgroundSaveWriter.WaitForPending();
             temp = path + TempSuffix;
             WriteAtomically(path, temp, buffer.WrittenSpan);
             temp = null;

@@ -16,8 +16,13 @@ public sealed class SaveBatch : IDisposable
 
     private readonly List<PendingFile> _pending = new();
     private readonly bool _outermost;
+    private readonly bool _inBackground;
 
-    private SaveBatch(bool outermost) => _outermost = outermost;
+    private SaveBatch(bool outermost, bool inBackground = false)
+    {
+        _outermost = outermost;
+        _inBackground = inBackground;
+    }
 
     /// <summary>Opens a batch on this thread, or joins the one already open (whose end writes everything).</summary>
     public static SaveBatch Begin()
@@ -31,11 +36,30 @@ public sealed class SaveBatch : IDisposable
         return t_open;
     }
 
+    /// <summary>
+    /// Like <see cref="Begin"/>, but the files, made now, are written by the <see cref="BackgroundSaveWriter"/> while
+    /// the game goes on (the floor the hero leaves). Inside an open batch it joins that one.
+    /// </summary>
+    public static SaveBatch BeginInBackground()
+    {
+        if (t_open is not null)
+        {
+            return new SaveBatch(outermost: false);
+        }
+
+        t_open = new SaveBatch(outermost: true, inBackground: true);
+        return t_open;
+    }
+
     /// <summary>The batch open on this thread, if any.</summary>
     internal static SaveBatch? Open => t_open;
 
-    /// <summary>Writes what the open batch holds, if a batch is open.</summary>
-    internal static void WriteOpen() => t_open?.WriteAll();
+    /// <summary>Writes what the open batch holds, if a batch is open, and waits for the background writes.</summary>
+    internal static void WriteOpen()
+    {
+        t_open?.WriteAll();
+        BackgroundSaveWriter.WaitForPending();
+    }
 
     public void Dispose()
     {
@@ -77,6 +101,13 @@ public sealed class SaveBatch : IDisposable
 
         PendingFile[] files = _pending.ToArray();
         _pending.Clear();
+        if (_inBackground)
+        {
+            BackgroundSaveWriter.Enqueue(files);
+            return;
+        }
+
+        BackgroundSaveWriter.WaitForPending();
         Exception?[] failures = WriteTemporaries(files);
         for (int i = 0; i < files.Length; i++)
         {

@@ -219,6 +219,7 @@ public sealed class SaveManager : Behaviour
     /// <summary>Deletes the folder of slot <paramref name="num"/> and everything in it.</summary>
     public void DeleteAllData(int num)
     {
+        BackgroundSaveWriter.WaitForPending();
         string? folder = DataFolder.Current.GetPath("Data" + num.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (folder is null || !Directory.Exists(folder))
         {
@@ -239,6 +240,7 @@ public sealed class SaveManager : Behaviour
     /// <summary>Empties the shared "Data" folder except its achievements.</summary>
     public void ReSetGameData()
     {
+        BackgroundSaveWriter.WaitForPending();
         string? folder = DataFolder.Current.GetPath("Data");
         if (folder is null || !Directory.Exists(folder))
         {
@@ -263,7 +265,12 @@ public sealed class SaveManager : Behaviour
         {
             SaveAllData();
         }
+
+        BackgroundSaveWriter.WaitForPending();
     }
+
+    // A floor left is written in the background; what went wrong is told on the game thread.
+    protected internal override void Update() => BackgroundSaveWriter.ReportFailures();
 
     private static void Write(string filePath, string fileName, GameData? data)
     {

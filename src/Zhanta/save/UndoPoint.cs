@@ -79,6 +79,7 @@ public sealed class UndoPoint
     /// </summary>
     public static Dictionary<string, byte[]> ReadFolder(string folder, IReadOnlyDictionary<string, byte[]>? previous)
     {
+        BackgroundSaveWriter.WaitForPending();
         var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         if (!Directory.Exists(folder))
         {
@@ -103,6 +104,7 @@ public sealed class UndoPoint
     /// <summary>Makes the slot folder hold exactly <paramref name="files"/>: others are deleted, each is written atomically.</summary>
     public static void WriteFolder(string folder, IReadOnlyDictionary<string, byte[]> files)
     {
+        BackgroundSaveWriter.WaitForPending();
         Directory.CreateDirectory(folder);
         foreach (string path in Directory.GetFiles(folder))
         {
@@ -122,6 +124,7 @@ public sealed class UndoPoint
     /// <summary>Writes one file atomically, or deletes it for none.</summary>
     public static void WriteFile(string path, byte[]? bytes)
     {
+        BackgroundSaveWriter.WaitForPending();
         if (bytes is null)
         {
             if (File.Exists(path))

@@ -1,4 +1,5 @@
 using Zhanta.Platform;
+using Zhanta.Save;
 
 namespace Zhanta.Tests.Save;
 
@@ -21,5 +22,9 @@ public sealed class TempDataFolder : IDisposable
 
     public string PathOf(string relative) => Path.Combine(Root, relative);
 
-    public void Dispose() => Directory.Delete(Outside, recursive: true);
+    public void Dispose()
+    {
+        BackgroundSaveWriter.WaitForPending();
+        Directory.Delete(Outside, recursive: true);
+    }
 }

@@ -164,6 +164,7 @@ public static class ReplayCommands
 
     private static void ClearSlot(int slot)
     {
+        BackgroundSaveWriter.WaitForPending();
         string folder = SlotPath(slot);
         if (Directory.Exists(folder))
         {

@@ -231,6 +231,7 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>The slot's folder as it lies now, file by file: the replay makes its own folder hold exactly these.</summary>
     private void WriteSlotFiles(int slot)
     {
+        Save.BackgroundSaveWriter.WaitForPending();
         string name = "Data" + slot.ToString(CultureInfo.InvariantCulture);
         _writer!.WriteLine(Line("slotclear", slot));
         string folder = Path.Combine(DataFolder.Current.Root, name);
