@@ -33,5 +33,12 @@ public abstract class PassagePanel : ConfirmPanel
         // Closed before the fade opens: closing gives play back, which the fade then holds until the new floor.
         CloseButton();
         PanelManager.Open<BlackPanel>(true, false, Floor, true, 0);
+
+        // The fade holds play, so the release of this tap reaches no hero: the count it was to use up goes here, as
+        // the floor list's jump does, and the first tap on the new floor walks.
+        if (GameManager.Instance is { canOprateNum: >= 1 } gm)
+        {
+            gm.canOprateNum--;
+        }
     }
 }

@@ -9,6 +9,9 @@ public static class ClimbErrands
     private static readonly Func<Node, IEnumerable<IClimbErrand>>[] s_readers =
     [
         ShopErrand.Read,
+        GateErrand.ReadRealm,
+        GateErrand.ReadGarden,
+        GateErrand.ReadVoid,
     ];
 
     public static IEnumerable<IClimbErrand> Of(Node map) => s_readers.SelectMany(read => read(map));

@@ -1,3 +1,4 @@
+using System.Text;
 using Zhanta.Encounters;
 using Zhanta.Platform;
 using Zhanta.Progression;
@@ -12,6 +13,8 @@ namespace Zhanta.Tests.Combat;
 [Collection("Game")]
 public sealed class SideAreaTests
 {
+    private const int Seed = 7;
+
     [Fact]
     public void EveryHeartSpotOfTheArenaIsACellTheHeroCanWalkTo()
     {
@@ -48,5 +51,49 @@ public sealed class SideAreaTests
         Assert.True(replay.ExitCode == 0, replay.Error);
         Assert.True(ArtifactManager.instance!.SeekHave(SoulBoss.ArtifactName));
         Assert.True(after.Has(SoulBoss.ArtifactName) && after.Hp > 0, after.ToString());
+    }
+
+    public static TheoryData<string> Trips => new() { "realm", "garden", "void" };
+
+    /// <summary>The trip's route from the hero the paper climb brings to its gate, from a new game with him set.</summary>
+    public static (string Script, ClimbHero Hero) Trip(string name)
+    {
+        var resources = SideTrip.Content();
+        (int gate, ClimbHero hero) = name switch
+        {
+            "realm" => (SideTrip.RealmGate, RealmClimbTests.AtTheGate),
+            "garden" => (SideTrip.GardenGate, GardenClimbTests.AtTheGate),
+            _ => (SideTrip.VoidGate, UpperClimbTests.CarefulClimb()[SideTrip.VoidGate - UpperClimbTests.FirstFloor]),
+        };
+        var script = new StringBuilder(CarefulPlayerTests.StretchScript(gate, gate - 1, hero)
+            .Replace($"floors {gate} to {gate - 1}", $"the trip through the gate of floor {gate}", StringComparison.Ordinal));
+        ClimbHero after = name switch
+        {
+            "realm" => SideTrip.Realm(script, resources, hero, Seed),
+            "garden" => SideTrip.Garden(script, resources, hero, Seed),
+            _ => SideTrip.Void(script, resources, hero),
+        };
+        script.Append(System.Globalization.CultureInfo.InvariantCulture, $"# on floor {gate + 1}: {after}\n");
+        return (script.ToString(), after);
+    }
+
+    /// <summary>The committed route of a trip, for watching in the window: <c>--seed 7 --script tests/scripts/trip-realm.script</c>.</summary>
+    public static string RouteFile(string name) => Path.Combine(ContentLocator.Find(), "..", "tests", "scripts", $"trip-{name}.script");
+
+    [Theory]
+    [MemberData(nameof(Trips))]
+    public void EachSideAreaIsVisitedInTheGameAsPlannedAndLeftBackToTheTower(string name)
+    {
+        (string script, ClimbHero after) = Trip(name);
+        if (Environment.GetEnvironmentVariable("ZHANTA_WRITE_ROUTES") == "1")
+        {
+            File.WriteAllText(RouteFile(name), script);
+        }
+
+        using var play = new ScriptedPlay(script, seed: Seed);
+
+        Assert.True(play.ExitCode == 0, play.Error);
+        Assert.Equal(name == "realm", after.Has(SoulBoss.ArtifactName));
+        Assert.True(script == File.ReadAllText(RouteFile(name)), $"tests/scripts/trip-{name}.script is not the trip's route as the floors are: write it again with ZHANTA_WRITE_ROUTES=1 dotnet test --filter SideAreaTests");
     }
 }
