@@ -105,7 +105,7 @@ public static class SideTrip
     public static ClimbHero OutByTheExit(StringBuilder script, Resources resources, int id, int to, ClimbHero hero)
     {
         ClimbFloor floor = ClimbFloor.Read(resources, id, charactersBlock: true);
-        (int X, int Y) exit = floor.Down ?? throw new InvalidOperationException($"floor {id} has no exit stair");
+        (int X, int Y) exit = floor.Exit ?? throw new InvalidOperationException($"floor {id} has no exit stair");
         floor.Errands[exit] = new ExitErrand(exit, to);
         ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(floor, hero, leaveBy: exit);
         Assert.True(outcome.Hero is not null, outcome.Death ?? $"floor {id}: no way out by {exit}");
