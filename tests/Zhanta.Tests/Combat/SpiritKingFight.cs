@@ -54,6 +54,7 @@ public static class SpiritKingFight
         HashSet<(int X, int Y)> free = ArenaCells();
         (int X, int Y)? goal = null;
         int since = 0;
+        int tapped = -10;
         while (king.isBattle)
         {
             Player me = Player.instance!;
@@ -62,8 +63,9 @@ public static class SpiritKingFight
                 throw new Xunit.Sdk.XunitException($"the spirit king won: {me.currHp} hit points after {hands.Frames} frames");
             }
 
+            // A tap's path is made on the frame after it: until then he is not idle, only about to walk.
             since++;
-            bool idle = me.path is not { Count: > 0 };
+            bool idle = me.path is not { Count: > 0 } && hands.Frames - tapped > 2;
             if (idle || since >= 4)
             {
                 since = 0;
@@ -71,6 +73,7 @@ public static class SpiritKingFight
                 if (next is (int X, int Y) cell && cell != goal)
                 {
                     hands.Tap(cell.X, cell.Y);
+                    tapped = hands.Frames;
                     goal = cell;
                     continue;
                 }
@@ -84,8 +87,8 @@ public static class SpiritKingFight
             hands.Frame();
         }
 
-        Player hero2 = Player.instance!;
         hands.Wait(30);
+        Player hero2 = Player.instance!;
         Assert.True(Zhanta.Progression.ArtifactManager.instance!.SeekHave(SoulBoss.ArtifactName), "the king fell without his book");
         hands.Line($"expect hero.currHp == {hero2.currHp}");
         hands.Line("expect panels !contains SoulBossTip");
