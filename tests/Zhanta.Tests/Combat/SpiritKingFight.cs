@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Zhanta.Combat;
 using Zhanta.Core;
@@ -295,6 +294,4 @@ public static class SpiritKingFight
 
         return hurt;
     }
-
-    public static string Secs(float seconds) => seconds.ToString("0.0", CultureInfo.InvariantCulture);
 }
