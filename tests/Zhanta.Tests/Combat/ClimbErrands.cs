@@ -17,6 +17,9 @@ public static class ClimbErrands
         SteppingStoneErrand.Read,
         WordDoorErrand.Read,
         GameMachineErrand.Read,
+        GateErrand.ReadRealm,
+        GateErrand.ReadGarden,
+        GateErrand.ReadVoid,
     ];
 
     public static IEnumerable<IClimbErrand> Of(Node map) => s_readers.SelectMany(read => read(map));

@@ -24,6 +24,9 @@ public sealed class ClimbFloor
 
     public (int X, int Y) Arrive { get; private set; }
 
+    /// <summary>A side area's exit stair (out of 万灵界, the garden or the void), never walked over on the way elsewhere.</summary>
+    public (int X, int Y)? Exit { get; private set; }
+
     /// <summary>Teleporters: stepping on the key cell puts the hero on the value cell.</summary>
     public Dictionary<(int X, int Y), (int X, int Y)> Portals { get; } = new();
 
@@ -97,7 +100,11 @@ public sealed class ClimbFloor
 
         foreach (Stair stair in Parts<Stair>(map))
         {
-            if (stair.isUpStair)
+            if (stair.isSkeQuit || stair.isVoidQuit || stair.isGardenQuit)
+            {
+                floor.Exit = Cell(stair.Node);
+            }
+            else if (stair.isUpStair)
             {
                 floor.Up = Cell(stair.Node);
             }
@@ -162,7 +169,7 @@ public sealed class ClimbFloor
     /// <summary>A copy whose objects can be taken away without touching this floor.</summary>
     public ClimbFloor Copy()
     {
-        var copy = new ClimbFloor { Id = Id, Up = Up, Down = Down, Arrive = Arrive, Fire = Fire };
+        var copy = new ClimbFloor { Id = Id, Up = Up, Down = Down, Arrive = Arrive, Fire = Fire, Exit = Exit };
         copy.Walls.UnionWith(Walls);
         copy.Traps.UnionWith(Traps);
         foreach ((var p, var q) in Portals)
@@ -200,7 +207,7 @@ public sealed class ClimbFloor
 
     public bool Walkable((int X, int Y) p) =>
         p.X is >= 0 and < TileManager.MapSize && p.Y is >= 0 and < TileManager.MapSize
-        && !Walls.Contains(p) && !Doors.ContainsKey(p) && !Foes.ContainsKey(p) && p != Up && p != Down;
+        && !Walls.Contains(p) && !Doors.ContainsKey(p) && !Foes.ContainsKey(p) && p != Up && p != Down && p != Exit;
 
     /// <summary>The cells the hero reaches from <paramref name="start"/> without a door or a fight, teleporters included.</summary>
     public HashSet<(int X, int Y)> Region((int X, int Y) start)

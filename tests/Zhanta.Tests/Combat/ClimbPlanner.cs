@@ -20,6 +20,9 @@ public static class ClimbPlanner
 
         /// <summary>The hero as he comes to each cell of the route.</summary>
         public IReadOnlyList<ClimbHero> Before { get; init; } = [];
+
+        /// <summary>The floor as the careful player leaves it (what he took and opened gone), for a return to it.</summary>
+        public ClimbFloor? Floor { get; init; }
     }
 
     private sealed class State
@@ -105,9 +108,10 @@ public static class ClimbPlanner
 
     /// <summary>
     /// The careful player's way through a floor, or an outcome without a hero when there is none; with
-    /// <paramref name="refuse"/>, a player who never fights the enemies it names (to prove a way round them).
+    /// <paramref name="refuse"/>, a player who never fights the enemies it names (to prove a way round them); with
+    /// <paramref name="leaveBy"/>, one who leaves the floor only by the errand on that cell (a gate he means to take).
     /// </summary>
-    public static Outcome Careful(ClimbFloor floor, ClimbHero hero, Func<EnemyData, bool>? refuse = null)
+    public static Outcome Careful(ClimbFloor floor, ClimbHero hero, Func<EnemyData, bool>? refuse = null, (int X, int Y)? leaveBy = null)
     {
         var start = new State { Floor = floor.Copy(), Hero = hero, At = floor.Arrive };
         Collect(start);
@@ -120,13 +124,13 @@ public static class ClimbPlanner
             foreach (State s in wave)
             {
                 HashSet<(int X, int Y)> region = s.Floor.Region(s.At);
-                if (Finished(s, region))
+                if (leaveBy is { } gate ? s.Done.Contains(ErrandKey(gate)) : Finished(s, region))
                 {
                     exits.Add(s);
                 }
 
-                // An ending is the last thing done.
-                if (s.Hero.Ending is not null)
+                // An ending is the last thing done, and a floor left by an errand is left: nothing is done on it after.
+                if (s.Hero.Ending is not null || s.Floor.Errands.Values.Any(e => e.Leaves && s.Done.Contains(ErrandKey(e.Cell))))
                 {
                     continue;
                 }
@@ -161,7 +165,7 @@ public static class ClimbPlanner
         }
 
         State? way = exits.OrderByDescending(static s => s.Hero.Score).FirstOrDefault();
-        return way is null ? new Outcome(null, [], $"floor {floor.Id}: no way through for {hero}") : new Outcome(way.Hero, way.Steps, null) { Route = way.Route, Before = way.Before };
+        return way is null ? new Outcome(null, [], $"floor {floor.Id}: no way through for {hero}") : new Outcome(way.Hero, way.Steps, null) { Route = way.Route, Before = way.Before, Floor = way.Floor };
     }
 
     /// <summary>The careless player: the nearest enemy or door first, every fight taken, no look at the manual.</summary>
