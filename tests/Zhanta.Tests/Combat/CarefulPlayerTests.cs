@@ -42,15 +42,33 @@ public sealed class CarefulPlayerTests
         return resources;
     }
 
+    /// <summary>The seed every run is played with: the spirit king's fight is recorded against it.</summary>
+    public const int Seed = 7;
+
     /// <summary>
     /// The careful player's run from a new game to an ending: with the stone to the winning one on floor 60, or,
-    /// forgoing it, to the losing one when he takes the sword on 58.
+    /// forgoing it, to the losing one when he takes the sword on 58; with <paramref name="visitsSideAreas"/> he goes
+    /// through the gates on his way (万灵界 from 25 and its king, 花园 from 27, 虚界 from 28) and climbs on after each.
     /// </summary>
-    public static (string Script, ClimbHero Hero) Run(bool forgoesStone = false)
+    public static (string Script, ClimbHero Hero) Run(bool forgoesStone = false, bool visitsSideAreas = false)
     {
         var script = new StringBuilder(NewGame);
         ClimbHero hero = ClimbTests.CarefulClimb()[0] with { ForgoesStone = forgoesStone };
-        hero = Climb(script, 0, LastFloor, hero);
+        if (visitsSideAreas)
+        {
+            Resources resources = Content();
+            hero = Climb(script, 0, SideTrip.RealmGate - 1, hero);
+            hero = SideTrip.Realm(script, resources, hero, Seed);
+            hero = Climb(script, SideTrip.RealmGate + 1, SideTrip.GardenGate - 1, hero);
+            hero = SideTrip.Garden(script, resources, hero, Seed);
+            hero = SideTrip.Void(script, resources, hero);
+            hero = Climb(script, SideTrip.VoidGate + 1, LastFloor, hero);
+        }
+        else
+        {
+            hero = Climb(script, 0, LastFloor, hero);
+        }
+
         return (script.ToString(), hero);
     }
 
@@ -141,17 +159,17 @@ public sealed class CarefulPlayerTests
         };
         string script = StretchScript(first, last, hero);
 
-        using var play = new ScriptedPlay(script, seed: 7);
+        using var play = new ScriptedPlay(script, Seed);
 
         Assert.True(play.ExitCode == 0, play.Error);
     }
 
     [Theory]
-    [InlineData(false, MainLine.Won, "careful-climb.script")]
-    [InlineData(true, MainLine.Lost, "careful-loss.script")]
-    public void TheCarefulRunFromANewGameIsPlayedByTheGameToItsEnding(bool forgoesStone, string ending, string file)
+    [InlineData(false, false, MainLine.Won, "careful-climb.script")]
+    [InlineData(true, true, MainLine.Lost, "careful-loss.script")]
+    public void TheCarefulRunFromANewGameIsPlayedByTheGameToItsEnding(bool forgoesStone, bool visitsSideAreas, string ending, string file)
     {
-        (string script, ClimbHero end) = Run(forgoesStone);
+        (string script, ClimbHero end) = Run(forgoesStone, visitsSideAreas);
         string route = Path.Combine(Path.GetDirectoryName(RouteFile)!, file);
         if (Environment.GetEnvironmentVariable("ZHANTA_WRITE_ROUTES") == "1")
         {
@@ -160,7 +178,7 @@ public sealed class CarefulPlayerTests
 
         Assert.Equal(ending, end.Ending);
 
-        using var play = new ScriptedPlay(script, seed: 7);
+        using var play = new ScriptedPlay(script, Seed);
 
         Assert.True(play.ExitCode == 0, play.Error);
         Assert.True(script == File.ReadAllText(route), $"tests/scripts/{file} is not the route of the floors as they are: write it again with ZHANTA_WRITE_ROUTES=1 dotnet test --filter CarefulPlayerTests");
@@ -171,7 +189,7 @@ public sealed class CarefulPlayerTests
     {
         (string script, string death) = CarelessScript();
 
-        using var play = new ScriptedPlay(script, seed: 7);
+        using var play = new ScriptedPlay(script, Seed);
 
         Assert.True(play.ExitCode == 0, $"{death}: {play.Error}");
         Assert.DoesNotContain("stuck", death);

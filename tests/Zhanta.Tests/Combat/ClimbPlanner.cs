@@ -48,7 +48,7 @@ public static class ClimbPlanner
 
     /// <summary>
     /// The fight blow by blow: the hit points lost (none when the hero falls first) and the broken swords swung, one
-    /// on each of his blows while he has any (each hits with his attack, untouched by the enemy's defence).
+    /// after each of his blows while he has any (each hits with his attack, untouched by the enemy's defence).
     /// </summary>
     public static (int? Loss, int Swords) Battle(ClimbHero hero, EnemyData e, bool healed)
     {
@@ -75,11 +75,12 @@ public static class ClimbPlanner
 
             if (heroTurn)
             {
+                // A broken sword is swung after every blow while he has one, even the blow that kills: then it is spent for nothing.
                 foe -= strike;
-                if (foe > 0 && swords < hero.Swords)
+                if (swords < hero.Swords)
                 {
-                    foe -= hero.Attack;
                     swords++;
+                    foe -= foe > 0 ? hero.Attack : 0;
                 }
 
                 if (foe <= 0)
