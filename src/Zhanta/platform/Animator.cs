@@ -130,8 +130,16 @@ public sealed class Animator : Behaviour
 
         _stateTime += deltaTime * Speed;
         SpriteClip clip = _state.Clip;
-        int frameCount = clip.Frames.Count;
         int target = (int)MathF.Floor((_stateTime * clip.Fps) + 1e-4f);
+
+        // Most frames of a clip show what the last one showed. (A clip that does not loop never passes its last
+        // frame, so one still short of its end is all that can be left here.)
+        if (target <= _frame)
+        {
+            return;
+        }
+
+        int frameCount = clip.Frames.Count;
         if (!clip.Loop && target >= frameCount)
         {
             // Fire the events left up to the last frame, then move on.

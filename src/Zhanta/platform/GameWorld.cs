@@ -174,6 +174,11 @@ public sealed class GameWorld
             _lateUpdating.Add(behaviour);
         }
 
+        if (behaviour.Phases.TriggerStay)
+        {
+            Triggers.StayListenerStarted();
+        }
+
         _updateDirty = _lateDirty = true;
         if (!behaviour.Started)
         {
@@ -194,6 +199,11 @@ public sealed class GameWorld
             if (behaviour.Phases.LateUpdate)
             {
                 _lateUpdating.Remove(behaviour);
+            }
+
+            if (behaviour.Phases.TriggerStay)
+            {
+                Triggers.StayListenerStopped();
             }
         }
 
