@@ -117,7 +117,7 @@ public sealed class DesktopGame : Game
         {
             _scene = scene;
             _benchmarkLeft = frames;
-            _warmup = new BenchmarkWarmup(frames, waitForCompiler: _rehearsalData is not null);
+            _warmup = new BenchmarkWarmup(frames, waitForCompiler: _rehearsalData is not null, scene?.CountsFrom ?? TimeSpan.Zero);
             if (_rehearsalData is not null)
             {
                 _rehearsalClock = Stopwatch.StartNew();
