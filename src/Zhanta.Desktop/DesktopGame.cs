@@ -89,7 +89,7 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        _atlas = new SheetAtlas(GraphicsDevice, _sheets.GetAwaiter().GetResult());
+        _atlas = new SheetAtlas(GraphicsDevice, _sheets.GetAwaiter().GetResult(), sheetsOnFirstUse: true);
         _textures = new TextureCache(GraphicsDevice, _atlas);
         _text = new TextRenderer(_contentRoot, _atlas, _faces);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _text);
