@@ -67,7 +67,7 @@ public sealed class TriggerSystem
 
     internal void Remove(TriggerVolume volume)
     {
-        if (_volumes.Remove(volume))
+        if (_volumes.RemoveReference(volume))
         {
             _listVersion++;
         }
