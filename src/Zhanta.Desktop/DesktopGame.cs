@@ -35,8 +35,10 @@ public sealed class DesktopGame : Game
     private IBenchmarkScene? _scene;
     private int _benchmarkLeft;
 
-    // The sheets decoded and the game booted while the window opens.
+    // The sheets decoded, the faces parsed and the game booted while the window opens; the glyphs of the first
+    // screen are drawn ahead once the game has booted.
     private readonly Task<PackedSheets> _sheets;
+    private readonly FontFaces _faces;
     private readonly LateTextMeasurer _measurer = new();
     private readonly Task<(GameSession Session, IBenchmarkScene? Scene)> _boot;
 
@@ -59,7 +61,13 @@ public sealed class DesktopGame : Game
         _sheets = Task.Run(() => SheetAtlas.Pack(Path.Combine(contentRoot, "Sprites")));
         _audio = new DesktopAudioOutput();
         _drawList = options.BenchmarkDrawList is null ? null : new DrawList();
-        _boot = Task.Run(Boot);
+        _faces = new FontFaces(contentRoot);
+        _boot = Task.Run(() =>
+        {
+            (GameSession Session, IBenchmarkScene? Scene) booted = Boot();
+            DrawAhead(booted.Session);
+            return booted;
+        });
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Platform.Camera.ScreenWidth,
@@ -81,9 +89,9 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        _atlas = new SheetAtlas(GraphicsDevice, _sheets.GetAwaiter().GetResult());
+        _atlas = new SheetAtlas(GraphicsDevice, _sheets.GetAwaiter().GetResult(), sheetsOnFirstUse: true);
         _textures = new TextureCache(GraphicsDevice, _atlas);
-        _text = new TextRenderer(_contentRoot, _atlas);
+        _text = new TextRenderer(_contentRoot, _atlas, _faces);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _text);
         _measurer.SetTarget(_text);
         (GameSession session, IBenchmarkScene? scene) = _boot.GetAwaiter().GetResult();
@@ -117,7 +125,7 @@ public sealed class DesktopGame : Game
         {
             _scene = scene;
             _benchmarkLeft = frames;
-            _warmup = new BenchmarkWarmup(frames);
+            _warmup = new BenchmarkWarmup(frames, waitForCompiler: _rehearsalData is not null, scene?.CountsFrom ?? TimeSpan.Zero);
             if (_rehearsalData is not null)
             {
                 _rehearsalClock = Stopwatch.StartNew();
@@ -137,6 +145,21 @@ public sealed class DesktopGame : Game
         }
 
         return MeasuredGame();
+    }
+
+    // The texts on the screen the game booted into, at the sizes they are drawn, for their glyphs to be drawn ahead.
+    private void DrawAhead(GameSession session)
+    {
+        var texts = new List<(string Text, int Size)>();
+        foreach (Text text in session.Runtime.World.FindObjectsOfType<Text>())
+        {
+            foreach (TextRun run in text.Runs)
+            {
+                texts.Add((run.Text, TextRenderer.FontSize(run.Size > 0 ? (int)run.Size : text.FontSize)));
+            }
+        }
+
+        _ = _faces.DrawAhead(texts);
     }
 
     private string? SceneName => _options.BenchmarkFrames is null ? null : _options.BenchmarkScene ?? BenchmarkScenes.Default;

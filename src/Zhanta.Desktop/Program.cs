@@ -72,7 +72,7 @@ public static class Program
         {
             IBenchmarkScene scene = BenchmarkScenes.Create(sceneName!);
             scene.Build(host.Runtime);
-            var warmup = new BenchmarkWarmup(frames);
+            var warmup = new BenchmarkWarmup(frames, waitForCompiler: scene.Rehearses, scene.CountsFrom);
             do
             {
                 session.Frame(HeadlessHost.FrameSeconds);

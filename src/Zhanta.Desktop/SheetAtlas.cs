@@ -23,22 +23,34 @@ public sealed class SheetAtlas : IDisposable
 
     private readonly Dictionary<string, XnaRect> _places;
 
+    // With sheets put on the texture as they are first drawn: the pixels still to go, and the sheets already there.
+    private readonly XnaColor[]? _pixels;
+    private readonly HashSet<XnaRect> _uploaded = new();
+
     public SheetAtlas(GraphicsDevice device, string spritesFolder)
         : this(device, Pack(spritesFolder))
     {
     }
 
-    /// <summary>Makes the texture of sheets packed beforehand (<see cref="Pack"/>, on another thread while the window opens).</summary>
-    public SheetAtlas(GraphicsDevice device, PackedSheets packed)
+    /// <summary>
+    /// Makes the texture of sheets packed beforehand (<see cref="Pack"/>, on another thread while the window opens):
+    /// all at once, or with <paramref name="sheetsOnFirstUse"/> each sheet as it is first asked for
+    /// (<see cref="TryPlace"/>), so that the first frame puts only its own sheets on the texture.
+    /// </summary>
+    public SheetAtlas(GraphicsDevice device, PackedSheets packed, bool sheetsOnFirstUse = false)
     {
         _places = packed.Places;
         Pixel = packed.Pixel;
         UsedHeight = packed.UsedHeight;
         Texture = new Texture2D(device, Size, Size);
-
-        // Only the rows the sheets take: the font system writes its glyphs below, and nothing reads the rest.
-        if (UsedHeight > 0)
+        if (sheetsOnFirstUse)
         {
+            _pixels = packed.Pixels;
+            Upload(new XnaRect(0, 0, WhiteBlock, WhiteBlock));
+        }
+        else if (UsedHeight > 0)
+        {
+            // Only the rows the sheets take: the font system writes its glyphs below, and nothing reads the rest.
             Texture.SetData(0, new XnaRect(0, 0, Size, UsedHeight), packed.Pixels, 0, Size * UsedHeight);
         }
     }
@@ -96,7 +108,32 @@ public sealed class SheetAtlas : IDisposable
     public XnaRect Pixel { get; }
 
     /// <summary>Where a sheet's image lies in the atlas (its silhouette lies right below), if it was packed.</summary>
-    public bool TryPlace(string imageFile, out XnaRect place) => _places.TryGetValue(imageFile, out place);
+    public bool TryPlace(string imageFile, out XnaRect place)
+    {
+        if (!_places.TryGetValue(imageFile, out place))
+        {
+            return false;
+        }
+
+        if (_pixels is not null && _uploaded.Add(place))
+        {
+            Upload(new XnaRect(place.X, place.Y, place.Width, place.Height * 2));
+        }
+
+        return true;
+    }
+
+    // Puts a part of the packed pixels on the texture.
+    private void Upload(XnaRect area)
+    {
+        var part = new XnaColor[area.Width * area.Height];
+        for (int row = 0; row < area.Height; row++)
+        {
+            Array.Copy(_pixels!, ((area.Y + row) * Size) + area.X, part, row * area.Width, area.Width);
+        }
+
+        Texture.SetData(0, area, part, 0, part.Length);
+    }
 
     public void Dispose() => Texture.Dispose();
 

@@ -19,12 +19,22 @@ public sealed class TextRenderer : ITextMeasurer
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
     private readonly Dictionary<(string Text, int Size, float Width), TextLayout> _plain = new();
 
-    /// <summary>Glyphs go into the free part of <paramref name="atlas"/>, the texture the sprites come from, when there is one.</summary>
-    public TextRenderer(string contentRoot, SheetAtlas? atlas = null)
+    /// <summary>The font system's antialiasing kernel, in pixels each way.</summary>
+    public const int KernelSize = 1;
+
+    /// <summary>
+    /// Glyphs go into the free part of <paramref name="atlas"/>, the texture the sprites come from, when there is one;
+    /// the faces come parsed from <paramref name="faces"/> when given (read from the content otherwise).
+    /// </summary>
+    public TextRenderer(string contentRoot, SheetAtlas? atlas = null, FontFaces? faces = null)
     {
-        _fonts = new FontSystem(Settings(atlas));
-        _fonts.AddFont(File.ReadAllBytes(Path.Combine(contentRoot, "Fonts", "DejaVuSans.ttf")));
-        _fonts.AddFont(File.ReadAllBytes(Path.Combine(contentRoot, "Fonts", "DroidSansFallbackFull.ttf")));
+        FontSystemSettings settings = Settings(atlas);
+        settings.FontLoader = faces;
+        _fonts = new FontSystem(settings);
+        foreach (byte[] face in faces?.Data ?? [.. FontFaces.Files.Select(file => File.ReadAllBytes(Path.Combine(contentRoot, "Fonts", file)))])
+        {
+            _fonts.AddFont(face);
+        }
     }
 
     public int RunsDrawn { get; set; }
@@ -35,7 +45,7 @@ public sealed class TextRenderer : ITextMeasurer
     /// <summary>How the window's font system is set up; benchmark/Reference sets its own up the same way.</summary>
     public static FontSystemSettings Settings(SheetAtlas? atlas)
     {
-        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 1, KernelHeight = 1 };
+        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = KernelSize, KernelHeight = KernelSize };
         if (atlas is not null)
         {
             settings.TextureWidth = SheetAtlas.Size;
@@ -47,9 +57,12 @@ public sealed class TextRenderer : ITextMeasurer
         return settings;
     }
 
+    /// <summary>The size a text of <paramref name="size"/> is drawn at.</summary>
+    public static int FontSize(int size) => Math.Clamp(size, 6, 200);
+
     public SpriteFontBase Font(int size)
     {
-        size = Math.Clamp(size, 6, 200);
+        size = FontSize(size);
         if (!_bySize.TryGetValue(size, out SpriteFontBase? font))
         {
             font = _fonts.GetFont(size);

@@ -13,6 +13,8 @@ public static class BenchmarkScene
 {
     public const int Floor = 6;
 
+    public const string WalkerName = "BenchmarkWalker";
+
     public static void Build(GameRuntime runtime)
     {
         GameManager gm = GameManager.Instance;
@@ -28,6 +30,6 @@ public static class BenchmarkScene
         PanelManager.Close("MainPanel");
         gm.OriLevel(Floor);
         gm.canOprate = true;
-        runtime.World.CreateNode("BenchmarkWalker").AddComponent<BenchmarkWalker>();
+        runtime.World.CreateNode(WalkerName).AddComponent<BenchmarkWalker>();
     }
 }

@@ -13,6 +13,9 @@ public interface IBenchmarkScene
     /// <summary>Whether the benchmark may rehearse the scene in a game of its own first (<see cref="BenchmarkRehearsal"/>).</summary>
     bool Rehearses => true;
 
+    /// <summary>How old the process must be before the counted frames begin: the warm-up plays on until then.</summary>
+    TimeSpan CountsFrom => TimeSpan.Zero;
+
     /// <summary>Called when the counted frames begin, so that the scene's own figures cover only them.</summary>
     void StartCounting()
     {

@@ -8,9 +8,10 @@ namespace Zhanta.Diagnostics;
 /// <summary>
 /// The walking scene, where the game is saved in full when the counted frames begin and again at their end:
 /// it reports how long the first save of the process took (the one that used to stall the first battle) and a
-/// later one. It is not rehearsed, so that its first save is the process's first; and that save comes no sooner
-/// than <see cref="EarliestFirstSave"/> after the process started, as in play, where the first battle is at least
-/// a few steps away from the menu.
+/// later one. It is not rehearsed, and the hero stands still until the counted frames begin (his first battle
+/// would save), so that its first save is the process's first; and the warm-up plays on until
+/// <see cref="EarliestFirstSave"/> after the process started, as in play, where the first battle is at least a few
+/// steps away from the menu and the game has drawn every frame until then.
 /// </summary>
 [BenchmarkScene("save")]
 public sealed class SaveBenchmarkScene : IBenchmarkScene
@@ -18,20 +19,24 @@ public sealed class SaveBenchmarkScene : IBenchmarkScene
     public static readonly TimeSpan EarliestFirstSave = TimeSpan.FromSeconds(1);
 
     private TimeSpan? _first;
+    private Behaviour? _walker;
 
     public bool Rehearses => false;
 
-    public void Build(GameRuntime runtime) => BenchmarkScene.Build(runtime);
+    public TimeSpan CountsFrom => EarliestFirstSave;
+
+    public void Build(GameRuntime runtime)
+    {
+        BenchmarkScene.Build(runtime);
+        _walker = runtime.World.FindRoot(BenchmarkScene.WalkerName)?.GetComponent<BenchmarkWalker>()
+            ?? throw new InvalidOperationException("the benchmark scene has no walker");
+        _walker.Enabled = false;
+    }
 
     public void StartCounting()
     {
-        TimeSpan since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        if (since < EarliestFirstSave)
-        {
-            Thread.Sleep(EarliestFirstSave - since);
-        }
-
         _first = TimeSave();
+        _walker!.Enabled = true;
     }
 
     public string Figures()

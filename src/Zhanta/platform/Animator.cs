@@ -11,7 +11,9 @@ public sealed class Animator : Behaviour
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     private AnimatorController? _controller;
     private AnimatorState? _state;
+    private float _stateFps;
     private float _stateTime;
+    private GameTime? _time;
     private int _frame = -1;
     private SpriteRenderer? _renderer;
     private Image? _image;
@@ -87,6 +89,9 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnEnable()
     {
+        // Kept here, where the world is known, so that a frame's Update reads only the animator itself.
+        _time = Time;
+
         // Like a re-enabled animator: start over in the default state.
         if (_controller is not null)
         {
@@ -98,7 +103,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    protected internal override void Update() => Advance(Time.DeltaTime);
+    protected internal override void Update() => Advance((_time ?? Time).DeltaTime);
 
     internal void Advance(float deltaTime)
     {
@@ -129,9 +134,17 @@ public sealed class Animator : Behaviour
         }
 
         _stateTime += deltaTime * Speed;
+        int target = (int)MathF.Floor((_stateTime * _stateFps) + 1e-4f);
+
+        // Most frames of a clip show what the last one showed. (A clip that does not loop never passes its last
+        // frame, so one still short of its end is all that can be left here.)
+        if (target <= _frame)
+        {
+            return;
+        }
+
         SpriteClip clip = _state.Clip;
         int frameCount = clip.Frames.Count;
-        int target = (int)MathF.Floor((_stateTime * clip.Fps) + 1e-4f);
         if (!clip.Loop && target >= frameCount)
         {
             // Fire the events left up to the last frame, then move on.
@@ -212,6 +225,7 @@ public sealed class Animator : Behaviour
     private void Enter(AnimatorState state)
     {
         _state = state;
+        _stateFps = state.Clip.Fps;
         _settled = false;
         _stateTime = 0f;
         _frame = -1;

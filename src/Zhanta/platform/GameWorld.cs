@@ -7,10 +7,10 @@ namespace Zhanta.Platform;
 public sealed class GameWorld
 {
     private readonly List<Node> _roots = new();
-    private readonly List<Behaviour> _running = new();
+    private readonly HashSet<Behaviour> _running = new(ReferenceEqualityComparer.Instance);
 
     // The running behaviours that have an Update (or are still to start) and those with a LateUpdate, in the order
-    // of _running: the snapshots are copied from these rather than sifted out of every running behaviour.
+    // they started running: the snapshots are copied from these rather than sifted out of every running behaviour.
     private readonly List<Behaviour> _updating = new();
     private readonly List<Behaviour> _lateUpdating = new();
     private readonly List<Behaviour> _toStart = new();
@@ -131,19 +131,7 @@ public sealed class GameWorld
         }
 
         SnapshotForUpdate();
-        foreach (Behaviour behaviour in _updateSnapshot)
-        {
-            if (behaviour.IsActiveAndEnabled)
-            {
-                if (!behaviour.Started)
-                {
-                    behaviour.Started = true;
-                    Run(behaviour, Phase.Start);
-                }
-
-                Run(behaviour, Phase.Update);
-            }
-        }
+        UpdateAll();
 
         Routines.Step();
         Triggers.Step();
@@ -174,6 +162,11 @@ public sealed class GameWorld
             _lateUpdating.Add(behaviour);
         }
 
+        if (behaviour.Phases.TriggerStay)
+        {
+            Triggers.StayListenerStarted();
+        }
+
         _updateDirty = _lateDirty = true;
         if (!behaviour.Started)
         {
@@ -190,10 +183,15 @@ public sealed class GameWorld
     {
         if (_running.Remove(behaviour))
         {
-            _updating.Remove(behaviour);
+            _updating.RemoveReference(behaviour);
             if (behaviour.Phases.LateUpdate)
             {
-                _lateUpdating.Remove(behaviour);
+                _lateUpdating.RemoveReference(behaviour);
+            }
+
+            if (behaviour.Phases.TriggerStay)
+            {
+                Triggers.StayListenerStopped();
             }
         }
 
@@ -285,6 +283,39 @@ public sealed class GameWorld
         catch (Exception e)
         {
             Log.Exception(e);
+        }
+    }
+
+    // Update of every behaviour of the snapshot, in order, each started first if it has not been. One try for the
+    // whole pass rather than one a behaviour: a fault is logged and the pass goes on with the next one.
+    private void UpdateAll()
+    {
+        List<Behaviour> behaviours = _updateSnapshot;
+        int i = 0;
+        while (i < behaviours.Count)
+        {
+            try
+            {
+                for (; i < behaviours.Count; i++)
+                {
+                    Behaviour behaviour = behaviours[i];
+                    if (behaviour.IsActiveAndEnabled)
+                    {
+                        if (!behaviour.Started)
+                        {
+                            behaviour.Started = true;
+                            Run(behaviour, Phase.Start);
+                        }
+
+                        behaviour.Update();
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                i++;
+            }
         }
     }
 

@@ -43,6 +43,14 @@ public sealed class TriggerSystem
     private int _builtVersion;
     private bool _placesKept;
 
+    // Last frame's pairs, and whether the pairs touching after its events were exactly those: a frame that finds
+    // the same pairs of the same volumes then has no exits and no enters, only stays.
+    private readonly List<long> _lastPairs = new();
+    private bool _touchingIsLastPairs;
+
+    // Running behaviours whose class has code for a stay: without any, a stay is heard by no one.
+    private int _stayListeners;
+
     public int Count => _volumes.Count;
 
     /// <summary>Whether the grid picks the pairs to test; off, every pair is tested (the plain form the grid must agree with).</summary>
@@ -59,7 +67,7 @@ public sealed class TriggerSystem
 
     internal void Remove(TriggerVolume volume)
     {
-        if (_volumes.Remove(volume))
+        if (_volumes.RemoveReference(volume))
         {
             _listVersion++;
         }
@@ -76,26 +84,38 @@ public sealed class TriggerSystem
         }
     }
 
+    internal void StayListenerStarted() => _stayListeners++;
+
+    internal void StayListenerStopped() => _stayListeners--;
+
     internal void Step()
     {
-        FindPairs();
-
-        _ended.Clear();
-        foreach ((TriggerVolume, TriggerVolume) pair in _touching)
+        bool onlyStays = FindPairs();
+        if (onlyStays && _stayListeners == 0)
         {
-            if (!_now.Contains(pair))
+            return;
+        }
+
+        if (!onlyStays)
+        {
+            _ended.Clear();
+            foreach ((TriggerVolume, TriggerVolume) pair in _touching)
             {
-                _ended.Add(pair);
+                if (!_now.Contains(pair))
+                {
+                    _ended.Add(pair);
+                }
+            }
+
+            _ended.Sort(static (x, y) => Compare(x, y));
+            foreach ((TriggerVolume a, TriggerVolume b) in _ended)
+            {
+                _touching.Remove((a, b));
+                Notify(a, b, Event.Exit);
             }
         }
 
-        _ended.Sort(static (x, y) => Compare(x, y));
-        foreach ((TriggerVolume a, TriggerVolume b) in _ended)
-        {
-            _touching.Remove((a, b));
-            Notify(a, b, Event.Exit);
-        }
-
+        bool skipped = false;
         foreach (long key in _pairs)
         {
             TriggerVolume a = _frame[(int)(key >> 32)];
@@ -104,29 +124,51 @@ public sealed class TriggerSystem
             // A volume switched off by an earlier event of this frame no longer hears or is heard.
             if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled)
             {
+                skipped = true;
                 continue;
             }
 
             (TriggerVolume, TriggerVolume) pair = Ordered(a, b);
             Event kind = _touching.Add(pair) ? Event.Enter : Event.Stay;
-            Notify(pair.Item1, pair.Item2, kind);
+            if (kind == Event.Enter || _stayListeners > 0)
+            {
+                Notify(pair.Item1, pair.Item2, kind);
+            }
         }
+
+        _touchingIsLastPairs = !skipped;
     }
 
-    // Fills _now and _pairs (sorted, so in the order the volumes were enabled) with this frame's overlapping pairs.
-    private void FindPairs()
+    // Fills _pairs (sorted, so in the order the volumes were enabled) with this frame's overlapping pairs. True
+    // when they are last frame's pairs of the same volumes and were all touching after its events: then nothing
+    // exits or enters, and _now is not needed; otherwise _now holds the pairs too.
+    private bool FindPairs()
     {
-        _now.Clear();
-        if (!UsesGrid || !_placesKept || _builtVersion != _listVersion || !FindPairsOfMoved())
+        bool kept = UsesGrid && _placesKept && _builtVersion == _listVersion && FindPairsOfMoved();
+        if (!kept)
         {
             FindAllPairs();
         }
 
+        if (kept && _touchingIsLastPairs && SamePairsAsLastFrame())
+        {
+            return true;
+        }
+
+        _lastPairs.Clear();
+        _lastPairs.AddRange(_pairs);
+        _touchingIsLastPairs = false;
+        _now.Clear();
         foreach (long key in _pairs)
         {
             _now.Add(Ordered(_frame[(int)(key >> 32)], _frame[(int)(key & 0xFFFFFFFF)]));
         }
+
+        return false;
     }
+
+    private bool SamePairsAsLastFrame() =>
+        CollectionsMarshal.AsSpan(_pairs).SequenceEqual(CollectionsMarshal.AsSpan(_lastPairs));
 
     // Every volume placed and tested anew.
     private void FindAllPairs()

@@ -124,9 +124,16 @@ public static class FileHandler
 
             if (type.Namespace == typeof(GameData).Namespace && !type.IsInterface)
             {
-                foreach (MethodInfo method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                const BindingFlags declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+                foreach (MethodInfo method in type.GetMethods(declared))
                 {
                     Prepare(method);
+                }
+
+                // The records are made new at every save, and a batch is opened.
+                foreach (ConstructorInfo constructor in type.GetConstructors(declared & ~BindingFlags.Static))
+                {
+                    Prepare(constructor);
                 }
             }
 
@@ -143,7 +150,7 @@ public static class FileHandler
         }
     }
 
-    private static void Prepare(MethodInfo method)
+    private static void Prepare(MethodBase method)
     {
         if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null)
         {
@@ -151,7 +158,10 @@ public static class FileHandler
         }
     }
 
-    // The file system's part of a save, once, on a file of its own in the temporary folder.
+    // The file system's part of a save, on files of a folder of its own in the temporary folder: a batch's files
+    // written side by side, renamed into place and the folder flushed, twice, so that the second time renames over
+    // files that are there, as a later save does. The folder's flush loads the system library and makes the calls'
+    // marshalling code, which would otherwise be the first save's.
     private static void PrepareWriting()
     {
         string folder = Path.Combine(Path.GetTempPath(), "zhanta-prepare-" + Guid.NewGuid().ToString("N"));
@@ -160,19 +170,31 @@ public static class FileHandler
             Directory.CreateDirectory(folder);
             string path = Path.Combine(folder, "Data");
             WriteAtomically(path, path + TempSuffix, "{}"u8);
-
-            // And the files of a batch, side by side.
-            SaveBatch.PendingFile[] batch = [.. Enumerable.Range(0, 3).Select(i => new SaveBatch.PendingFile(null, "Batch", path + i, path + i + TempSuffix, folder, "{}"u8.ToArray()))];
-            foreach (Exception? failure in SaveBatch.WriteTemporaries(batch))
+            for (int round = 0; round < 2; round++)
             {
-                if (failure is not null)
+                SaveBatch.PendingFile[] batch = [.. Enumerable.Range(0, 4).Select(i => new SaveBatch.PendingFile(null, "Batch", path + i, path + i + TempSuffix, folder, "{}"u8.ToArray()))];
+                foreach (Exception? failure in SaveBatch.WriteTemporaries(batch))
                 {
-                    throw failure;
+                    if (failure is not null)
+                    {
+                        throw failure;
+                    }
                 }
+
+                foreach (SaveBatch.PendingFile file in batch)
+                {
+                    File.Move(file.Temp, file.Path, overwrite: true);
+                }
+
+                _ = DirectorySync.Flush(folder);
             }
 
             _ = File.Exists(path);
             _ = Directory.GetFiles(folder);
+            foreach (string stale in Directory.EnumerateFiles(folder, "*" + TempSuffix))
+            {
+                _ = stale;
+            }
         }
         finally
         {

@@ -126,7 +126,7 @@ public sealed class ShowLogTests : IDisposable
         string[] lines = trace.Split('\n');
         Assert.StartsWith("System.Number.", lines[0]);
         Assert.Contains(lines, static l => l.StartsWith("Zhanta.Tests.Diagnostics.ShowLogTests.", StringComparison.Ordinal) && l.Contains("ShowLogTests.cs:line ", StringComparison.Ordinal));
-        Assert.Contains(lines, static l => l.StartsWith("Zhanta.Platform.GameWorld.Run (", StringComparison.Ordinal));
+        Assert.Contains(lines, static l => l.StartsWith("Zhanta.Platform.GameWorld.UpdateAll (", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -141,15 +141,22 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void AFaultInOneUpdateIsLoggedAndTheFrameGoesOn()
     {
+        // Faulty and sound objects in turn: every fault is logged and every sound object after it still updates.
         using var log = new LogCapture();
-        _game.World.CreateNode("Bad").AddComponent(new LifecycleProbe { events = new List<string>(), onUpdate = static _ => throw new InvalidOperationException("坏了") });
-        var good = new LifecycleProbe { events = _events };
-        _game.World.CreateNode("Good").AddComponent(good);
+        var good = new List<LifecycleProbe>();
+        for (int i = 0; i < 2; i++)
+        {
+            _game.World.CreateNode("Bad" + i).AddComponent(new LifecycleProbe { events = new List<string>(), onUpdate = static _ => throw new InvalidOperationException("坏了") });
+            var probe = new LifecycleProbe { events = _events };
+            _game.World.CreateNode("Good" + i).AddComponent(probe);
+            good.Add(probe);
+        }
 
         _game.Frames(2);
 
-        Assert.Equal(2, good.updates);
-        Assert.Equal(2, log.Lines.Count(static l => l.Type == LogType.Exception && l.Message.Contains("坏了")));
+        Assert.All(good, static g => Assert.Equal(2, g.updates));
+        Assert.Equal(["Good0:Update", "Good1:Update", "Good0:Update", "Good1:Update"], _events.Where(static e => e.EndsWith(":Update", StringComparison.Ordinal)));
+        Assert.Equal(4, log.Lines.Count(static l => l.Type == LogType.Exception && l.Message.Contains("坏了")));
     }
 
     [Fact]

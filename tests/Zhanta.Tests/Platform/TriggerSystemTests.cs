@@ -97,6 +97,42 @@ public sealed class TriggerSystemTests : IDisposable
     }
 
     [Fact]
+    public void APairAtRestIsStillTouchingWhenSomeoneStartsListening()
+    {
+        // Nobody hears the pair while it rests (and a third volume wanders), yet it stays touching: a listener
+        // switched on later hears it stay, not enter.
+        Node a = Volume("A", Vector3.Zero);
+        Node b = Volume("B", new Vector3(0.5f, 0, 0));
+        Node c = Volume("C", new Vector3(5, 0, 0));
+        Behaviour[] probes = [.. new[] { a, b, c }.Select(static n => (Behaviour)n.GetComponent<TriggerProbe>()!)];
+        foreach (Behaviour probe in probes)
+        {
+            probe.Enabled = false;
+        }
+
+        _game.Frames(3);
+        probes[0].Enabled = true;
+        _game.Frame();
+        Assert.Equal(["A>Stay>B"], Take());
+
+        probes[0].Enabled = false;
+        for (int frame = 0; frame < 4; frame++)
+        {
+            c.LocalPosition += new Vector3(0.5f, 0, 0);
+            _game.Frame();
+        }
+
+        probes[1].Enabled = true;
+        _game.Frame();
+        Assert.Equal(["B>Stay>A"], Take());
+
+        // An exit is told to a switched-off listener too, as always.
+        b.LocalPosition = new Vector3(-5, 0, 0);
+        _game.Frame();
+        Assert.Equal(["A>Exit>B", "B>Exit>A"], Take());
+    }
+
+    [Fact]
     public void SwitchingAVolumeOffSendsExitsToBothSides()
     {
         Volume("A", Vector3.Zero);

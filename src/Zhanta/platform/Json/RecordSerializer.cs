@@ -160,6 +160,38 @@ public static class RecordSerializer
         }
     }
 
+    // Puts a new element (a new record, an empty text, a zero) into every list and array of the record.
+    private static object WithOneOfEach(object record)
+    {
+        foreach (FieldInfo field in record.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            Type member = field.FieldType;
+            if (member.IsSZArray && NewElement(member.GetElementType()!, out object? item))
+            {
+                var array = Array.CreateInstance(member.GetElementType()!, 1);
+                array.SetValue(item, 0);
+                field.SetValue(record, array);
+            }
+            else if (member.IsGenericType && member.GetGenericTypeDefinition() == typeof(List<>) && NewElement(member.GetGenericArguments()[0], out item))
+            {
+                var list = (System.Collections.IList)Activator.CreateInstance(member)!;
+                list.Add(item);
+                field.SetValue(record, list);
+            }
+        }
+
+        return record;
+    }
+
+    private static bool NewElement(Type type, out object? item)
+    {
+        item = type == typeof(string) ? string.Empty
+            : type.IsValueType ? Activator.CreateInstance(type)
+            : type.IsClass && type.GetConstructor(Type.EmptyTypes) is not null ? RecordContract.For(type).Create()
+            : null;
+        return item is not null;
+    }
+
     // The record and every record its members hold, alone or in lists and arrays (those are empty in a new record).
     private static void Prepare(Type type, HashSet<Type> seen)
     {
@@ -172,12 +204,23 @@ public static class RecordSerializer
         {
             RecordContract contract = RecordContract.For(type);
             var output = new ArrayBufferWriter<byte>(1024);
-            Serialize(contract.Create(), output);
+            object record = contract.Create();
+            Serialize(record, output);
             Deserialize(type, output.WrittenSpan, requireEveryMember: true);
         }
         catch (Exception e) when (e is InvalidOperationException or RecordFormatException)
         {
             return;
+        }
+
+        try
+        {
+            // Real records hold things in their lists: write one with an element in each too.
+            Serialize(WithOneOfEach(RecordContract.For(type).Create()), new ArrayBufferWriter<byte>(1024));
+        }
+        catch (Exception e) when (e is InvalidOperationException or RecordFormatException or ArgumentException or MissingMethodException)
+        {
+            // An element that is no record: the save itself reports it.
         }
 
         foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
