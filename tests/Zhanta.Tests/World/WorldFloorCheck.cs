@@ -10,8 +10,8 @@ namespace Zhanta.Tests.World;
 /// One shipped floor as a player first meets it: what he can reach from where he arrives, and which doors he can
 /// open with the keys he brings and the keys he finds on the way. Enemies can always be fought (whether he wins is
 /// the climb check's question), stairs are reached but never crossed, water is crossed (the dead
-/// body makes it walkable), a stepping stone carries him over its pits. A character holds its cell; some go once
-/// met (a card taken, a princess saved), so the cells behind them are asked about with characters gone.
+/// body makes it walkable), a stepping stone carries him over its pits. A character holds its cell: he talks to it
+/// from beside it and never walks through it.
 /// </summary>
 public sealed class WorldFloorCheck
 {
@@ -77,14 +77,14 @@ public sealed class WorldFloorCheck
     /// every key on the way and opening a door whenever one of its colour is in hand; the doors left shut and what
     /// is left in hand.
     /// </summary>
-    public (HashSet<(int X, int Y)> Reached, HashSet<(int X, int Y)> Shut, Dictionary<string, int> Keys) Explore((int X, int Y) start, IReadOnlyDictionary<string, int> keys, bool doorsOpen = false, bool charactersStay = true)
+    public (HashSet<(int X, int Y)> Reached, HashSet<(int X, int Y)> Shut, Dictionary<string, int> Keys) Explore((int X, int Y) start, IReadOnlyDictionary<string, int> keys, bool doorsOpen = false)
     {
         var hand = new Dictionary<string, int>(keys);
         var opened = new HashSet<(int X, int Y)>();
         var taken = new HashSet<(int X, int Y)>();
         while (true)
         {
-            HashSet<(int X, int Y)> reached = Flood(start, p => doorsOpen || opened.Contains(p), charactersStay);
+            HashSet<(int X, int Y)> reached = Flood(start, p => doorsOpen || opened.Contains(p));
             foreach ((int X, int Y) p in reached)
             {
                 if (_floor.Keys.TryGetValue(p, out Key? key) && taken.Add(p))
@@ -106,14 +106,14 @@ public sealed class WorldFloorCheck
     }
 
     // The cells reached from start; a door is entered (and passed) once open, an end is entered but not left.
-    private HashSet<(int X, int Y)> Flood((int X, int Y) start, Func<(int X, int Y), bool> open, bool charactersStay)
+    private HashSet<(int X, int Y)> Flood((int X, int Y) start, Func<(int X, int Y), bool> open)
     {
         var seen = new HashSet<(int X, int Y)> { start };
         var queue = new Queue<(int X, int Y)>([start]);
         while (queue.Count > 0)
         {
             (int X, int Y) p = queue.Dequeue();
-            bool stops = p != start && (Stairs.Contains(p) || (charactersStay && Npcs.Contains(p)) || (_floor.Doors.ContainsKey(p) && !open(p)));
+            bool stops = p != start && (Stairs.Contains(p) || Npcs.Contains(p) || (_floor.Doors.ContainsKey(p) && !open(p)));
             if (stops)
             {
                 continue;

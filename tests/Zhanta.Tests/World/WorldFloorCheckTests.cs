@@ -38,16 +38,14 @@ public sealed class WorldFloorCheckTests
         (int X, int Y) down = floor.Cell(floor.Registry.downPos!);
         var none = new Dictionary<string, int>();
 
-        HashSet<(int X, int Y)> fromBelow = floor.Explore(up, none, doorsOpen: true, charactersStay: false).Reached;
-        HashSet<(int X, int Y)> fromAbove = floor.Explore(down, none, doorsOpen: true, charactersStay: false).Reached;
+        // Characters hold their cells for good (a sign, a book or a card the hero talks to stays where it stands).
+        HashSet<(int X, int Y)> fromBelow = floor.Explore(up, none, doorsOpen: true).Reached;
+        HashSet<(int X, int Y)> fromAbove = floor.Explore(down, none, doorsOpen: true).Reached;
         foreach ((int X, int Y) cell in floor.Objects)
         {
             Assert.True(fromBelow.Contains(cell) || fromAbove.Contains(cell), $"floor {id}: {cell} cannot be reached\n" + Picture(fromBelow) + "\n" + Picture(fromAbove));
         }
 
-        // The stairs are reached past every character, which never moves for good.
-        fromBelow = floor.Explore(up, none, doorsOpen: true).Reached;
-        fromAbove = floor.Explore(down, none, doorsOpen: true).Reached;
         foreach ((int X, int Y) stair in floor.Stairs)
         {
             Assert.True(fromBelow.Contains(stair) && fromAbove.Contains(stair), $"floor {id}: the stair at {stair} is not reached from both arrival points\n" + Picture(fromBelow) + "\n" + Picture(fromAbove));
