@@ -160,8 +160,10 @@ public sealed class SaveManager : Behaviour
             return;
         }
 
-        // The slot's files go to the disk together, each still whole or not at all.
-        using SaveBatch batch = SaveBatch.Begin();
+        // The slot's files are made now, as the game stands, and go to the disk together on the save writer's
+        // thread, each still whole or not at all: the battle that saves does not wait for the disk. Whatever reads
+        // or copies the slot, and the game's end, waits for them first.
+        using SaveBatch batch = SaveBatch.BeginInBackground();
         string slot = SlotFolder;
         SeekMainDataInterface();
         SaveMainDataInterface();

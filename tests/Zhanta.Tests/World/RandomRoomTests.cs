@@ -310,6 +310,8 @@ public sealed class RandomRoomTests : IDisposable
         Assert.False(File.Exists(RoomFile));
 
         SaveManager.instance!.SaveAllData();
+        // The save writer puts the files on the disk on its own thread; the game's reads wait for it, a look at the disk must too.
+        BackgroundSaveWriter.WaitForPending();
         Assert.True(File.Exists(RoomFile));
         RandomData saved = FileHandler.Load<RandomData>("Data1", "RandomData" + RoomFloor)!;
         Assert.True(saved.isRandom);
