@@ -13,8 +13,6 @@ namespace Zhanta.Save;
 /// </summary>
 public static class BackgroundSaveWriter
 {
-    private const string SaveError = "保存错误：<<";
-
     private static readonly object s_gate = new();
     private static readonly Queue<SaveBatch.PendingFile[]> s_queue = new();
     private static readonly List<(LogType Type, string Message)> s_failures = new();
@@ -91,17 +89,7 @@ public static class BackgroundSaveWriter
             s_failed = false;
         }
 
-        foreach ((LogType type, string message) in failures)
-        {
-            if (type == LogType.Warning)
-            {
-                Log.Warning(message);
-            }
-            else
-            {
-                Log.Error(message);
-            }
-        }
+        SaveBatch.Report(failures);
     }
 
     private static void Run()
@@ -122,12 +110,12 @@ public static class BackgroundSaveWriter
             List<(LogType, string)> failures;
             try
             {
-                failures = Write(files);
+                failures = SaveBatch.WriteFiles(files);
             }
             catch (Exception e)
             {
                 // Whatever happens, the batch ends: a wait for it must not last for ever.
-                failures = [(LogType.Error, $"{SaveError}{files[0].FilePath}: {e.Message}")];
+                failures = [(LogType.Error, $"{FileHandler.SaveError}{files[0].FilePath}: {e.Message}")];
             }
 
             lock (s_gate)
@@ -141,68 +129,6 @@ public static class BackgroundSaveWriter
                 s_unfinished--;
                 Monitor.PulseAll(s_gate);
             }
-        }
-    }
-
-    // As a batch of the game thread writes its files: side by side, renamed in order, each folder flushed once after
-    // its last rename. Nothing here logs: this is not the game thread.
-    private static List<(LogType, string)> Write(SaveBatch.PendingFile[] files)
-    {
-        var failures = new List<(LogType, string)>();
-        Exception?[] written;
-        try
-        {
-            written = SaveBatch.WriteTemporaries(files);
-        }
-        catch (Exception e)
-        {
-            written = [.. files.Select(_ => (Exception?)e)];
-        }
-
-        for (int i = 0; i < files.Length; i++)
-        {
-            SaveBatch.PendingFile file = files[i];
-            Exception? failure = written[i];
-            if (failure is null)
-            {
-                try
-                {
-                    File.Move(file.Temp, file.Path, overwrite: true);
-                }
-                catch (Exception e)
-                {
-                    failure = e;
-                }
-            }
-
-            if (failure is not null)
-            {
-                failures.Add((LogType.Error, $"{SaveError}{file.FilePath}/{file.FileName}: {failure.Message}"));
-                TryDelete(file.Temp);
-            }
-        }
-
-        var flushed = new HashSet<string>(StringComparer.Ordinal);
-        foreach (SaveBatch.PendingFile file in files)
-        {
-            if (flushed.Add(file.Folder) && !DirectorySync.Flush(file.Folder))
-            {
-                failures.Add((LogType.Warning, $"{SaveError}{file.FilePath}: the folder could not be flushed to the disk"));
-            }
-        }
-
-        return failures;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next sweep of the folder.
         }
     }
 }

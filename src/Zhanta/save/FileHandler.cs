@@ -27,7 +27,7 @@ public static class FileHandler
     /// <summary>How many set-aside copies of one file are kept: "&lt;name&gt;.broken", then ".broken.1" and so on.</summary>
     public const int KeptBroken = 3;
 
-    private const string SaveError = "保存错误：<<";
+    internal const string SaveError = "保存错误：<<";
     private const string LoadError = "读取错误：<<";
     private const string LoadWarning = "读取警告：<<";
 
@@ -81,31 +81,18 @@ public static class FileHandler
         stream.Flush(flushToDisk: true);
     }
 
-    /// <summary>Puts a batch's file in place once its temporary file is on the disk (or reports why it is not); its folder is flushed by the batch.</summary>
-    internal static void Commit(SaveBatch.PendingFile file, Exception? failure)
-    {
-        try
-        {
-            if (failure is not null)
-            {
-                throw failure;
-            }
+    /// <summary>The log line of a file that could not be saved.</summary>
+    internal static string SaveFailure(string? filePath, string fileName, Exception e) => SaveError + Describe(filePath, fileName, e);
 
-            File.Move(file.Temp, file.Path, overwrite: true);
-        }
-        catch (Exception e)
-        {
-            Log.Error(SaveError + Describe(file.FilePath, file.FileName, e));
-            TryDelete(file.Temp);
-        }
-    }
+    /// <summary>The log line of a folder whose renames could not be flushed to the disk.</summary>
+    internal static string FolderNotFlushed(string? filePath) => $"{SaveError}{filePath}: the folder could not be flushed to the disk";
 
     // The rename lives in the folder's entries: flushed too, a power cut cannot undo it.
     internal static void FlushFolder(string? filePath, string folder)
     {
         if (!DirectorySync.Flush(folder))
         {
-            Log.Warning($"{SaveError}{filePath}: the folder could not be flushed to the disk");
+            Log.Warning(FolderNotFlushed(filePath));
         }
     }
 
@@ -486,7 +473,7 @@ public static class FileHandler
         }
     }
 
-    private static void TryDelete(string? path)
+    internal static void TryDelete(string? path)
     {
         if (path is null)
         {

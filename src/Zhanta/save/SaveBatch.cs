@@ -108,19 +108,74 @@ public sealed class SaveBatch : IDisposable
         }
 
         BackgroundSaveWriter.WaitForPending();
-        Exception?[] failures = WriteTemporaries(files);
-        for (int i = 0; i < files.Length; i++)
+        Report(WriteFiles(files));
+    }
+
+    /// <summary>
+    /// Writes a batch's files: their temporary files side by side, then each renamed over its old file in order, each
+    /// folder flushed once after the last of its renames (a rename lasts once its folder is flushed). It logs nothing,
+    /// for the save writer's thread runs it too: what went wrong comes back, to be logged on the game thread.
+    /// </summary>
+    internal static List<(LogType Type, string Message)> WriteFiles(PendingFile[] files)
+    {
+        var failures = new List<(LogType, string)>();
+        Exception?[] written;
+        try
         {
-            FileHandler.Commit(files[i], failures[i]);
+            written = WriteTemporaries(files);
+        }
+        catch (Exception e)
+        {
+            written = [.. files.Select(_ => (Exception?)e)];
         }
 
-        // The renames are lasting once their folders are flushed: once each, after the last of its renames.
+        for (int i = 0; i < files.Length; i++)
+        {
+            PendingFile file = files[i];
+            Exception? failure = written[i];
+            if (failure is null)
+            {
+                try
+                {
+                    File.Move(file.Temp, file.Path, overwrite: true);
+                }
+                catch (Exception e)
+                {
+                    failure = e;
+                }
+            }
+
+            if (failure is not null)
+            {
+                failures.Add((LogType.Error, FileHandler.SaveFailure(file.FilePath, file.FileName, failure)));
+                FileHandler.TryDelete(file.Temp);
+            }
+        }
+
         var flushed = new HashSet<string>(StringComparer.Ordinal);
         foreach (PendingFile file in files)
         {
-            if (flushed.Add(file.Folder))
+            if (flushed.Add(file.Folder) && !DirectorySync.Flush(file.Folder))
             {
-                FileHandler.FlushFolder(file.FilePath, file.Folder);
+                failures.Add((LogType.Warning, FileHandler.FolderNotFlushed(file.FilePath)));
+            }
+        }
+
+        return failures;
+    }
+
+    /// <summary>Logs what <see cref="WriteFiles"/> answered, on the caller's thread.</summary>
+    internal static void Report(IEnumerable<(LogType Type, string Message)> failures)
+    {
+        foreach ((LogType type, string message) in failures)
+        {
+            if (type == LogType.Warning)
+            {
+                Log.Warning(message);
+            }
+            else
+            {
+                Log.Error(message);
             }
         }
     }
