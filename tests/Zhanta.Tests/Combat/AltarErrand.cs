@@ -11,7 +11,7 @@ public sealed class AltarErrand((int X, int Y) cell) : IClimbErrand
     public (int X, int Y) Cell => cell;
 
     public static IEnumerable<IClimbErrand> Read(Node map) =>
-        ClimbErrands.Parts<Altar>(map).Select(static altar => new AltarErrand(ClimbErrands.Cell(altar.Node)));
+        ClimbFloor.Parts<Altar>(map).Select(static altar => new AltarErrand(ClimbFloor.Cell(altar.Node)));
 
     public ClimbHero? Do(ClimbFloor floor, ClimbHero hero) =>
         hero.ForgoesStone || hero.RustyKeys <= 0 || hero.Has(MainLine.Stone) || hero.Has(MainLine.Sword)

@@ -1,7 +1,6 @@
 using System.Text;
 using Zhanta.Platform;
 using Zhanta.Tests.MiniGames;
-using Zhanta.World;
 
 namespace Zhanta.Tests.Combat;
 
@@ -35,13 +34,6 @@ public sealed class CarefulPlayerTests
     /// <summary>The committed route, for watching in the window: <c>--script tests/scripts/careful-climb.script</c>.</summary>
     public static string RouteFile => Path.Combine(ContentLocator.Find(), "..", "tests", "scripts", "careful-climb.script");
 
-    private static Resources Content()
-    {
-        var resources = new Resources(ContentLocator.Find());
-        FloorLoader.Register(resources);
-        return resources;
-    }
-
     /// <summary>The seed every run is played with: the spirit king's fight is recorded against it.</summary>
     public const int Seed = 7;
 
@@ -54,19 +46,19 @@ public sealed class CarefulPlayerTests
     {
         var script = new StringBuilder(NewGame);
         ClimbHero hero = ClimbTests.CarefulClimb()[0] with { ForgoesStone = forgoesStone };
+        Resources resources = ClimbFloor.Content();
         if (visitsSideAreas)
         {
-            Resources resources = Content();
-            hero = Climb(script, 0, SideTrip.RealmGate - 1, hero);
+            hero = Climb(script, resources, 0, SideTrip.RealmGate - 1, hero);
             hero = SideTrip.Realm(script, resources, hero, Seed);
-            hero = Climb(script, SideTrip.RealmGate + 1, SideTrip.GardenGate - 1, hero);
+            hero = Climb(script, resources, SideTrip.RealmGate + 1, SideTrip.GardenGate - 1, hero);
             hero = SideTrip.Garden(script, resources, hero, Seed);
             hero = SideTrip.Void(script, resources, hero);
-            hero = Climb(script, SideTrip.VoidGate + 1, LastFloor, hero);
+            hero = Climb(script, resources, SideTrip.VoidGate + 1, LastFloor, hero);
         }
         else
         {
-            hero = Climb(script, 0, LastFloor, hero);
+            hero = Climb(script, resources, 0, LastFloor, hero);
         }
 
         return (script.ToString(), hero);
@@ -75,9 +67,8 @@ public sealed class CarefulPlayerTests
     public static string Script() => Run().Script;
 
     /// <summary>Plans and writes floors <paramref name="first"/> to <paramref name="last"/>, or up to an ending; answers the hero after them.</summary>
-    public static ClimbHero Climb(StringBuilder script, int first, int last, ClimbHero hero)
+    public static ClimbHero Climb(StringBuilder script, Resources resources, int first, int last, ClimbHero hero)
     {
-        Resources resources = Content();
         for (int id = first; id <= last; id++)
         {
             ClimbFloor floor = ClimbFloor.Read(resources, id, charactersBlock: true);
@@ -97,7 +88,7 @@ public sealed class CarefulPlayerTests
     /// <summary>The player who fights whatever is nearest, from a new game to his first death.</summary>
     public static (string Script, string Death) CarelessScript()
     {
-        Resources resources = Content();
+        Resources resources = ClimbFloor.Content();
         var script = new StringBuilder(NewGame.Replace("careful player's climb", "careless player's climb", StringComparison.Ordinal));
         ClimbHero hero = ClimbTests.CarefulClimb()[0];
         for (int id = 0; id <= LastFloor; id++)
@@ -140,7 +131,7 @@ public sealed class CarefulPlayerTests
             expect floor == {first}
 
             """);
-        Climb(script, first, last, hero);
+        Climb(script, ClimbFloor.Content(), first, last, hero);
         return script.ToString();
     }
 

@@ -23,15 +23,4 @@ public static class ClimbErrands
     ];
 
     public static IEnumerable<IClimbErrand> Of(Node map) => s_readers.SelectMany(read => read(map));
-
-    /// <summary>The parts of kind <typeparamref name="T"/> on a map, the switched-off ones too.</summary>
-    public static List<T> Parts<T>(Node map)
-        where T : class
-    {
-        var parts = new List<T>();
-        map.GetComponentsInChildren(parts, includeInactive: true);
-        return parts;
-    }
-
-    public static (int X, int Y) Cell(Node node) => GameMath.CellOf(node.Position);
 }

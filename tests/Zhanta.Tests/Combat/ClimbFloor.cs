@@ -265,9 +265,19 @@ public sealed class ClimbFloor
         return copy;
     }
 
-    private static (int X, int Y) Cell(Node node) => GameMath.CellOf(node.Position);
+    /// <summary>A reader of the shipped floors: the game's content with its floor loader.</summary>
+    public static Resources Content()
+    {
+        var resources = new Resources(ContentLocator.Find());
+        FloorLoader.Register(resources);
+        return resources;
+    }
 
-    private static List<T> Parts<T>(Node map)
+    /// <summary>The cell a map's object stands on.</summary>
+    public static (int X, int Y) Cell(Node node) => GameMath.CellOf(node.Position);
+
+    /// <summary>The parts of kind <typeparamref name="T"/> on a map, the switched-off ones too.</summary>
+    public static List<T> Parts<T>(Node map)
         where T : class
     {
         var parts = new List<T>();

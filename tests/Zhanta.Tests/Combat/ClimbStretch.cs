@@ -1,5 +1,4 @@
 using Zhanta.Platform;
-using Zhanta.World;
 
 namespace Zhanta.Tests.Combat;
 
@@ -11,8 +10,7 @@ public sealed class ClimbStretch(int first, int last)
 {
     private readonly Lazy<IReadOnlyList<ClimbFloor>> _floors = new(() =>
     {
-        var resources = new Resources(ContentLocator.Find());
-        FloorLoader.Register(resources);
+        Resources resources = ClimbFloor.Content();
         return Enumerable.Range(first, last - first + 1).Select(id => ClimbFloor.Read(resources, id)).ToList();
     });
 

@@ -15,7 +15,7 @@ public sealed class FinalSwordErrand((int X, int Y) cell, int stoneLines, int ba
     public (int X, int Y) Cell => cell;
 
     public static IEnumerable<IClimbErrand> Read(Node map) =>
-        ClimbErrands.Parts<FinalSword>(map).Select(static sword => new FinalSwordErrand(ClimbErrands.Cell(sword.Node), sword.data1.data.Count, sword.data2.data.Count));
+        ClimbFloor.Parts<FinalSword>(map).Select(static sword => new FinalSwordErrand(ClimbFloor.Cell(sword.Node), sword.data1.data.Count, sword.data2.data.Count));
 
     public ClimbHero? Do(ClimbFloor floor, ClimbHero hero)
     {

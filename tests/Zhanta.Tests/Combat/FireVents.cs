@@ -29,10 +29,10 @@ public sealed class FireVents
     public static FireVents? Read(Node map)
     {
         var vents = new List<Vent>();
-        foreach (FireLevelPos vent in ClimbErrands.Parts<FireLevelPos>(map))
+        foreach (FireLevelPos vent in ClimbFloor.Parts<FireLevelPos>(map))
         {
             FireLevelFireButtle ball = vent.fireObj?.GetComponent<FireLevelFireButtle>() ?? new FireLevelFireButtle();
-            (int x, int y) = ClimbErrands.Cell(vent.Node);
+            (int x, int y) = ClimbFloor.Cell(vent.Node);
             vents.Add(new Vent(x, y, ball.speed, y + ball.minY, vent.fireTimer, vent.fireStopTimer, Drops(vent.fireTimer, vent.fireStopTimer)));
         }
 

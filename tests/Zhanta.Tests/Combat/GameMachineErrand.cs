@@ -23,9 +23,9 @@ public sealed class GameMachineErrand((int X, int Y) machine, (int X, int Y) doo
             yield break;
         }
 
-        foreach (GameObj machine in ClimbErrands.Parts<GameObj>(map))
+        foreach (GameObj machine in ClimbFloor.Parts<GameObj>(map))
         {
-            yield return new GameMachineErrand(ClimbErrands.Cell(machine.Node), ClimbErrands.Cell(door), machine.sayData.data.Count, machine.sayData.gameEName);
+            yield return new GameMachineErrand(ClimbFloor.Cell(machine.Node), ClimbFloor.Cell(door), machine.sayData.data.Count, machine.sayData.gameEName);
         }
     }
 

@@ -24,13 +24,13 @@ public sealed class GateErrand((int X, int Y) cell, string panel, int to, string
     public static string Bound(int floor) => "前往" + floor.ToString(CultureInfo.InvariantCulture);
 
     public static IEnumerable<IClimbErrand> ReadRealm(Node map) =>
-        ClimbErrands.Parts<SkeletonFirstLayerDoor>(map).Select(static g => new GateErrand(ClimbErrands.Cell(g.Node), nameof(SkeletonFirstLayerPanel), new SkeletonFirstLayerPanel().Floor, "NewSkeGamePanel"));
+        ClimbFloor.Parts<SkeletonFirstLayerDoor>(map).Select(static g => new GateErrand(ClimbFloor.Cell(g.Node), nameof(SkeletonFirstLayerPanel), new SkeletonFirstLayerPanel().Floor, "NewSkeGamePanel"));
 
     public static IEnumerable<IClimbErrand> ReadGarden(Node map) =>
-        ClimbErrands.Parts<GardenDoor>(map).Select(static g => new GateErrand(ClimbErrands.Cell(g.Node), nameof(GardenDoorPanel), new GardenDoorPanel().Floor, "NewGardenPanel"));
+        ClimbFloor.Parts<GardenDoor>(map).Select(static g => new GateErrand(ClimbFloor.Cell(g.Node), nameof(GardenDoorPanel), new GardenDoorPanel().Floor, "NewGardenPanel"));
 
     public static IEnumerable<IClimbErrand> ReadVoid(Node map) =>
-        ClimbErrands.Parts<VoidCard>(map).Select(static g => new GateErrand(ClimbErrands.Cell(g.Node), nameof(VoidRealEnterPanel), new VoidRealEnterPanel().Floor, null));
+        ClimbFloor.Parts<VoidCard>(map).Select(static g => new GateErrand(ClimbFloor.Cell(g.Node), nameof(VoidRealEnterPanel), new VoidRealEnterPanel().Floor, null));
 
     public ClimbHero? Do(ClimbFloor floor, ClimbHero hero) => hero.Has(Bound(to)) ? hero.Without(Bound(to)) : null;
 

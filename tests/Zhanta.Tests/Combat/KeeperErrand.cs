@@ -19,7 +19,7 @@ public sealed class KeeperErrand((int X, int Y) cell, int corruptedLines, int so
     public bool Leaves => true;
 
     public static IEnumerable<IClimbErrand> Read(Node map) =>
-        ClimbErrands.Parts<TowerMan>(map).Select(static keeper => new KeeperErrand(ClimbErrands.Cell(keeper.Node), keeper.data4.data.Count, keeper.data3.data.Count));
+        ClimbFloor.Parts<TowerMan>(map).Select(static keeper => new KeeperErrand(ClimbFloor.Cell(keeper.Node), keeper.data4.data.Count, keeper.data3.data.Count));
 
     public ClimbHero? Do(ClimbFloor floor, ClimbHero hero) =>
         hero.Has(MainLine.Sword) && hero.Ending is null ? hero with { Ending = MainLine.Won } : null;

@@ -1,6 +1,4 @@
-using Zhanta.Platform;
 using Zhanta.Tests.MiniGames;
-using Zhanta.World;
 
 namespace Zhanta.Tests.Combat;
 
@@ -22,9 +20,7 @@ public sealed class MainLineTests
 
     private static ClimbFloor Floor(int id)
     {
-        var resources = new Resources(ContentLocator.Find());
-        FloorLoader.Register(resources);
-        return ClimbFloor.Read(resources, id, charactersBlock: true);
+        return ClimbFloor.Read(ClimbFloor.Content(), id, charactersBlock: true);
     }
 
     private static IEnumerable<string> Kinds(ClimbFloor floor, ClimbPlanner.Outcome plan) =>

@@ -2,7 +2,6 @@ using System.Text;
 using Zhanta.Encounters;
 using Zhanta.Platform;
 using Zhanta.Tests.MiniGames;
-using Zhanta.World;
 
 namespace Zhanta.Tests.Combat;
 
@@ -16,9 +15,7 @@ public sealed class PuzzleRouteTests
 {
     private static ClimbFloor Floor(int id)
     {
-        var resources = new Resources(ContentLocator.Find());
-        FloorLoader.Register(resources);
-        return ClimbFloor.Read(resources, id, charactersBlock: true);
+        return ClimbFloor.Read(ClimbFloor.Content(), id, charactersBlock: true);
     }
 
     private static ClimbHero Arriving(int id) => TowerClimbTests.CarefulClimb()[id - TowerClimbTests.FirstFloor];
@@ -96,7 +93,7 @@ public sealed class PuzzleRouteTests
         Assert.NotEmpty(vents);
         foreach (FireLevelPos vent in vents)
         {
-            int column = ClimbErrands.Cell(vent.Node).X;
+            int column = ClimbFloor.Cell(vent.Node).X;
             float off = (fire.TimerAt(column, frames) - vent.fireTimer) / HeadlessHost.FrameSeconds;
             Assert.True(MathF.Abs(off) <= 1.01f, $"floor {id}, vent of column {column}: the route's clock is {off:0.00} frames off the game's ({frames} frames counted)");
         }

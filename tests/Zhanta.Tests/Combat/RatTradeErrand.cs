@@ -14,7 +14,7 @@ public sealed class RatTradeErrand((int X, int Y) cell, int tradeLines) : IClimb
     public (int X, int Y) Cell => cell;
 
     public static IEnumerable<IClimbErrand> Read(Node map) =>
-        ClimbErrands.Parts<MouseMan>(map).Select(static rat => new RatTradeErrand(ClimbErrands.Cell(rat.Node), rat.data2.data.Count));
+        ClimbFloor.Parts<MouseMan>(map).Select(static rat => new RatTradeErrand(ClimbFloor.Cell(rat.Node), rat.data2.data.Count));
 
     public ClimbHero? Do(ClimbFloor floor, ClimbHero hero) =>
         hero.RedTalismans > 0 ? hero with { RedTalismans = 0, RustyKeys = hero.RustyKeys + hero.RedTalismans } : null;

@@ -16,7 +16,7 @@ public sealed class ShopErrand((int X, int Y) cell, string level) : IClimbErrand
     public (int X, int Y) Cell => cell;
 
     public static IEnumerable<IClimbErrand> Read(Node map) =>
-        ClimbErrands.Parts<ShopMan>(map).Select(static shop => new ShopErrand(ClimbErrands.Cell(shop.Node), shop.level));
+        ClimbFloor.Parts<ShopMan>(map).Select(static shop => new ShopErrand(ClimbFloor.Cell(shop.Node), shop.level));
 
     public ClimbHero? Do(ClimbFloor floor, ClimbHero hero)
     {

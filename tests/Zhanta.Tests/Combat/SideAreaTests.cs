@@ -19,7 +19,7 @@ public sealed class SideAreaTests
     public void EveryHeartSpotOfTheArenaIsACellTheHeroCanWalkTo()
     {
         using var floor = new Zhanta.Tests.Encounters.BossFloor(SpiritKingFight.Floor);
-        ClimbFloor arena = ClimbFloor.Read(SideTrip.Content(), SpiritKingFight.Floor, charactersBlock: true);
+        ClimbFloor arena = ClimbFloor.Read(ClimbFloor.Content(), SpiritKingFight.Floor, charactersBlock: true);
         HashSet<(int X, int Y)> reach = arena.Region(arena.Arrive);
 
         List<(int X, int Y)> spots = floor.King.loveTrans.Select(static s => GameMath.CellOf(s.Position)).ToList();
@@ -58,7 +58,7 @@ public sealed class SideAreaTests
     /// <summary>The trip's route from the hero the paper climb brings to its gate, from a new game with him set.</summary>
     public static (string Script, ClimbHero Hero) Trip(string name)
     {
-        var resources = SideTrip.Content();
+        var resources = ClimbFloor.Content();
         (int gate, ClimbHero hero) = name switch
         {
             "realm" => (SideTrip.RealmGate, RealmClimbTests.AtTheGate),

@@ -3,7 +3,6 @@ using System.Text;
 using Zhanta.Platform;
 using Zhanta.Tests.MiniGames;
 using Zhanta.Ui;
-using Zhanta.World;
 
 namespace Zhanta.Tests.Combat;
 
@@ -18,13 +17,6 @@ public static class SideTrip
     public const int RealmGate = 25;
     public const int GardenGate = 27;
     public const int VoidGate = 28;
-
-    public static Resources Content()
-    {
-        var resources = new Resources(ContentLocator.Find());
-        FloorLoader.Register(resources);
-        return resources;
-    }
 
     /// <summary>
     /// 万灵界: the gate of 25, floors 61–79, the king on 80, out to 15 and back to 25, on to 26. The king's fight is

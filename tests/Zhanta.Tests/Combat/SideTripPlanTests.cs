@@ -6,7 +6,7 @@ namespace Zhanta.Tests.Combat;
 [Collection("Game")]
 public sealed class SideTripPlanTests
 {
-    private static readonly Resources s_content = SideTrip.Content();
+    private static readonly Resources s_content = ClimbFloor.Content();
 
     public static TheoryData<int, int> Gates => new() { { SideTrip.RealmGate, 61 }, { SideTrip.GardenGate, 81 }, { SideTrip.VoidGate, 160 } };
 

@@ -33,10 +33,10 @@ public sealed class SteppingStoneErrand : IClimbErrand
     public static IEnumerable<IClimbErrand> Read(Node map)
     {
         TileLayer? walls = map.Find("Wall")?.GetComponent<TileLayer>();
-        List<StoneLevelDir> arrows = ClimbErrands.Parts<StoneLevelDir>(map);
-        foreach (StoneLevelItem stone in ClimbErrands.Parts<StoneLevelItem>(map))
+        List<StoneLevelDir> arrows = ClimbFloor.Parts<StoneLevelDir>(map);
+        foreach (StoneLevelItem stone in ClimbFloor.Parts<StoneLevelItem>(map))
         {
-            (int X, int Y) start = ClimbErrands.Cell(stone.Node);
+            (int X, int Y) start = ClimbFloor.Cell(stone.Node);
             var pits = Enumerable.Range((int)StoneLevelItem.MinHeight, (int)StoneLevelItem.MaxHeight - (int)StoneLevelItem.MinHeight + 1)
                 .Select(y => (start.X, y)).Where(p => p == start || walls?.HasTile(p.X, p.y) == true).ToList();
             StoneLevelDir? up = arrows.FirstOrDefault(a => a.parent == stone && a.isUp);
@@ -48,7 +48,7 @@ public sealed class SteppingStoneErrand : IClimbErrand
 
             foreach ((int X, int Y) pit in pits)
             {
-                yield return new SteppingStoneErrand(pit, pits, start, ClimbErrands.Cell(up.Node), ClimbErrands.Cell(down.Node));
+                yield return new SteppingStoneErrand(pit, pits, start, ClimbFloor.Cell(up.Node), ClimbFloor.Cell(down.Node));
             }
         }
     }

@@ -17,11 +17,11 @@ public sealed class StonePlateErrand((int X, int Y) plate, (int X, int Y) door) 
     public static IEnumerable<IClimbErrand> Read(Node map)
     {
         Node? registryDoor = map.GetComponent<SceneItemManager>()?.stoneDoor;
-        foreach (StoneButton button in ClimbErrands.Parts<StoneButton>(map))
+        foreach (StoneButton button in ClimbFloor.Parts<StoneButton>(map))
         {
             if ((button.door?.Node ?? registryDoor) is Node door)
             {
-                yield return new StonePlateErrand(ClimbErrands.Cell(button.Node), ClimbErrands.Cell(door));
+                yield return new StonePlateErrand(ClimbFloor.Cell(button.Node), ClimbFloor.Cell(door));
             }
         }
     }

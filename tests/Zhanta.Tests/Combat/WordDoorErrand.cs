@@ -16,11 +16,11 @@ public sealed class WordDoorErrand((int X, int Y) door, string word, IReadOnlyLi
 
     public static IEnumerable<IClimbErrand> Read(Node map)
     {
-        List<LevelWord> letters = ClimbErrands.Parts<LevelWord>(map);
-        foreach (LevelWordDoor wordDoor in ClimbErrands.Parts<LevelWordDoor>(map))
+        List<LevelWord> letters = ClimbFloor.Parts<LevelWord>(map);
+        foreach (LevelWordDoor wordDoor in ClimbFloor.Parts<LevelWordDoor>(map))
         {
-            var tiles = letters.Where(l => l.parent == wordDoor).Select(static l => (ClimbErrands.Cell(l.Node), l.word)).ToList();
-            yield return new WordDoorErrand(ClimbErrands.Cell(wordDoor.Node), wordDoor.password, tiles);
+            var tiles = letters.Where(l => l.parent == wordDoor).Select(static l => (ClimbFloor.Cell(l.Node), l.word)).ToList();
+            yield return new WordDoorErrand(ClimbFloor.Cell(wordDoor.Node), wordDoor.password, tiles);
         }
     }
 

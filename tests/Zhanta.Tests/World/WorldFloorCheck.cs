@@ -25,7 +25,7 @@ public sealed class WorldFloorCheck
         Node map = resources.LoadTemplate("Level/Level" + id)!;
         Map = map;
         Registry = map.GetComponent<SceneItemManager>()!;
-        foreach (Stair stair in Parts<Stair>(map))
+        foreach (Stair stair in ClimbFloor.Parts<Stair>(map))
         {
             Stairs.Add(Cell(stair.Node));
         }
@@ -49,7 +49,7 @@ public sealed class WorldFloorCheck
             }
         }
 
-        Shop = Parts<ShopMan>(map).Count > 0;
+        Shop = ClimbFloor.Parts<ShopMan>(map).Count > 0;
     }
 
     public int Id { get; }
@@ -136,13 +136,5 @@ public sealed class WorldFloorCheck
         }
 
         return seen;
-    }
-
-    private static List<T> Parts<T>(Node map)
-        where T : class
-    {
-        var parts = new List<T>();
-        map.GetComponentsInChildren(parts, includeInactive: true);
-        return parts;
     }
 }

@@ -1,3 +1,4 @@
+using Zhanta.Tests.Combat;
 using Zhanta.Platform;
 using Zhanta.World;
 
@@ -11,12 +12,7 @@ namespace Zhanta.Tests.World;
 [Collection("Game")]
 public sealed class WorldFloorCheckTests
 {
-    private static readonly Lazy<Resources> s_resources = new(static () =>
-    {
-        var resources = new Resources(ContentLocator.Find());
-        FloorLoader.Register(resources);
-        return resources;
-    });
+    private static readonly Lazy<Resources> s_resources = new(ClimbFloor.Content);
 
     /// <summary>Every floor number that has a map.</summary>
     public static IReadOnlyList<int> Shipped { get; } = Enumerable.Range(0, 161)
