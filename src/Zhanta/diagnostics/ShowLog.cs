@@ -23,8 +23,10 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
     public Color errorColor = new(1f, 0f, 0f, 1f);
     public Color exceptionColor = new(1f, 0f, 1f, 1f);
 
-    // The kept entries in a ring, newest at _newest; a line is written out only when it is shown or read.
+    // The kept entries in a ring, newest at _newest; a line is written out only when it is shown or read. The
+    // pieces of a line kept in pieces lie beside the ring, at the same place, so that an entry stays small.
     private ShowLogEntry[] _ring = [];
+    private LogMessage[] _pieces = [];
     private int _newest;
     private int _count;
     private string? _text;
@@ -36,8 +38,17 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
     private float _laidOutWidth = -1f;
     private float _contentHeight;
 
+    private static readonly Func<DateTime> s_localClock = LocalClock.Now;
+
+    // Null for the local clock, read without a delegate: every kept line reads the clock.
+    private Func<DateTime>? _clock;
+
     /// <summary>The clock that stamps entries; the local time of day unless a test sets another.</summary>
-    public Func<DateTime> Clock { get; set; } = LocalClock.Now;
+    public Func<DateTime> Clock
+    {
+        get => _clock ?? s_localClock;
+        set => _clock = ReferenceEquals(value, s_localClock) ? null : value;
+    }
 
     /// <summary>All kept entries, newest first, each ending with a blank line.</summary>
     public string logText => _text ??= Join();
@@ -53,14 +64,29 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
 
     private void Receive(in LogMessage line)
     {
-        // A plain line (the most of them, the path search's among them) is kept in its pieces as it is.
-        if (line.Type is LogType.Log or LogType.Warning && line.IsSimpleLine)
+        // A plain line (the most of them, the path search's among them) is kept as it is: its one text, or its
+        // pieces.
+        if (line.Type is LogType.Log or LogType.Warning)
         {
-            ref ShowLogEntry slot = ref Push();
-            slot.Stamp = Clock();
-            slot.Line = line;
-            Trim();
-            return;
+            string? only = line.OnlyText;
+            if (only is not null ? only.Length > 0 && !only.Contains('\n') : line.IsSimpleLine)
+            {
+                ref ShowLogEntry slot = ref Push();
+                slot.Stamp = _clock is null ? LocalClock.Now() : _clock();
+                slot.Type = line.Type;
+                if (only is not null)
+                {
+                    slot.Message = only;
+                }
+                else
+                {
+                    _pieces[_newest] = line;
+                    slot.HasPieces = true;
+                }
+
+                Trim();
+                return;
+            }
         }
 
         string message = line.Text;
@@ -109,8 +135,12 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
         _text = null;
         _version++;
         ref ShowLogEntry entry = ref _ring[_newest];
-        entry.Text = null;
-        entry.MeasuredWidth = -1f;
+        if (entry.HasPieces)
+        {
+            _pieces[_newest] = default;
+        }
+
+        entry = new ShowLogEntry { MeasuredWidth = -1f };
         return ref entry;
     }
 
@@ -120,16 +150,26 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
     private void Resize(int length)
     {
         var bigger = new ShowLogEntry[length];
+        var biggerPieces = new LogMessage[length];
         for (int i = 0; i < _count; i++)
         {
-            bigger[i] = _ring[(_newest + i) % _ring.Length];
+            int slot = (_newest + i) % _ring.Length;
+            bigger[i] = _ring[slot];
+            biggerPieces[i] = _pieces[slot];
         }
 
         _ring = bigger;
+        _pieces = biggerPieces;
         _newest = 0;
     }
 
     private ref ShowLogEntry EntryAt(int index) => ref _ring[(_newest + index) % _ring.Length];
+
+    private string PieceAt(int index)
+    {
+        int slot = (_newest + index) % _ring.Length;
+        return _ring[slot].Piece(ref _pieces[slot]);
+    }
 
     public static string SimplifyStackTrace(string stackTrace)
     {
@@ -161,7 +201,7 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
         var text = new StringBuilder();
         for (int i = 0; i < _count; i++)
         {
-            text.Append(EntryAt(i).Piece()).Append("\n\n");
+            text.Append(PieceAt(i)).Append("\n\n");
         }
 
         return text.ToString();
@@ -223,7 +263,7 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
                 continue;
             }
 
-            string piece = entry.Piece();
+            string piece = PieceAt(i);
             gui.ContentColor = ColorOf(piece);
             gui.TextArea(new RectF(0, y, w - 60, entry.Height + 10), piece);
         }
@@ -257,8 +297,8 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
         int characters = 0;
         for (int i = 0; i < _count; i++)
         {
+            string piece = PieceAt(i);
             ref ShowLogEntry entry = ref EntryAt(i);
-            string piece = entry.Piece();
             if (entry.MeasuredWidth != width)
             {
                 entry.Height = gui.CalcHeight(piece, width);
@@ -289,14 +329,14 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
         public int Count => _log._count;
 
         public string this[int index] => (uint)index < (uint)_log._count
-            ? _log.EntryAt(index).Piece()
+            ? _log.PieceAt(index)
             : throw new ArgumentOutOfRangeException(nameof(index));
 
         public IEnumerator<string> GetEnumerator()
         {
             for (int i = 0; i < _log._count; i++)
             {
-                yield return _log.EntryAt(i).Piece();
+                yield return _log.PieceAt(i);
             }
         }
 

@@ -80,6 +80,9 @@ public struct LogMessage
         }
     }
 
+    /// <summary>The message when it is one text and nothing else (the most of lines), else null.</summary>
+    public readonly string? OnlyText => _count == 1 && _overflow is null && _parts[0].IsText ? _parts[0].Text : null;
+
     public readonly LogPart Part(int index) => (uint)index < (uint)_count ? _parts[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>The message written out.</summary>
@@ -87,9 +90,9 @@ public struct LogMessage
     {
         get
         {
-            if (_count == 1 && _overflow is null && _parts[0].IsText)
+            if (OnlyText is string only)
             {
-                return _parts[0].Text!;
+                return only;
             }
 
             var text = new StringBuilder();

@@ -6,7 +6,8 @@ namespace Zhanta.World;
 /// <summary>
 /// A four-way A* searcher over the grid registry's nodes; the hero carries the only one. Every cost, the
 /// neighbour order and the open list's sort are fixed, so a tap always gives the same route. The nodes and both
-/// lists are reused: a search allocates only the path it returns (and the log lines of the cells it refuses).
+/// lists are reused: a search allocates only the path it returns (and, the first time, the log line about a cell it
+/// refuses).
 /// </summary>
 public sealed class AStar : Behaviour
 {
@@ -30,6 +31,11 @@ public sealed class AStar : Behaviour
     // once per neighbour.
     private byte[] _listOf = [];
 
+    // The lines of refused cells, each cell's written once.
+    private readonly AStarCellLines _offGridLines = new("坐标越界");
+    private readonly AStarCellLines _blockedLines = new("坐标阻挡");
+    private readonly AStarCellLines _enemyLines = new("此点是Enemy,且不为终点");
+
     public void Init(AStarNode[,] _maps, int _mapW, int _mapH)
     {
         maps = _maps;
@@ -40,6 +46,10 @@ public sealed class AStar : Behaviour
         {
             _listOf = new byte[cells];
         }
+
+        _offGridLines.Resize(_mapW, _mapH);
+        _blockedLines.Resize(_mapW, _mapH);
+        _enemyLines.Resize(_mapW, _mapH);
     }
 
     /// <summary>
@@ -71,13 +81,13 @@ public sealed class AStar : Behaviour
         AStarNode end = maps[endX, endY];
         if (start.type == NodeType.Stop)
         {
-            Log.Info($"【{startX},{startY}】坐标阻挡");
+            Log.Info(_blockedLines.For(startX, startY));
             return null;
         }
 
         if (end.type == NodeType.Stop)
         {
-            Log.Info($"【{endX},{endY}】坐标阻挡");
+            Log.Info(_blockedLines.For(endX, endY));
             return null;
         }
 
@@ -126,7 +136,7 @@ public sealed class AStar : Behaviour
     {
         if (!InGrid(x, y))
         {
-            Log.Info($"【{x},{y}】坐标越界");
+            Log.Info(_offGridLines.For(x, y));
             return;
         }
 
@@ -135,7 +145,7 @@ public sealed class AStar : Behaviour
         {
             if (x != endX || y != endY)
             {
-                Log.Info($"【{x},{y}】此点是Enemy,且不为终点");
+                Log.Info(_enemyLines.For(x, y));
                 return;
             }
 
@@ -143,7 +153,7 @@ public sealed class AStar : Behaviour
         }
         else if (node.type == NodeType.Stop)
         {
-            Log.Info($"【{x},{y}】坐标阻挡");
+            Log.Info(_blockedLines.For(x, y));
             return;
         }
 

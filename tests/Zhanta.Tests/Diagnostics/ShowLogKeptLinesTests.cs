@@ -66,6 +66,58 @@ public sealed class ShowLogKeptLinesTests : IDisposable
     }
 
     [Fact]
+    public void EveryLineIsStampedWhenItArrivesAndShownAsItCameWhateverTookItsPlaceBefore()
+    {
+        var start = new DateTime(2024, 5, 1, 13, 4, 5, 678);
+        int reads = 0;
+        _console.Clock = () => start.AddMilliseconds(reads++);
+        string[] kept = ["【0,-1】坐标越界", "【9,9】坐标阻挡", "死路"];
+        var expected = new List<string>();
+        for (int i = 0; i < 260; i++)
+        {
+            string stamp = $"[{start.AddMilliseconds(i):HH:mm:ss.fff}] ";
+            switch (i % 5)
+            {
+                case 0:
+                    Log.Info(kept[i % 3]);
+                    expected.Add($"{stamp}[Log] {kept[i % 3]}");
+                    break;
+                case 1:
+                    Log.Info($"【{i},{-i}】坐标阻挡");
+                    expected.Add($"{stamp}[Log] 【{i},{-i}】坐标阻挡");
+                    break;
+                case 2:
+                    Log.Warning("音量" + i);
+                    expected.Add($"{stamp}[Warning] 音量{i}");
+                    break;
+                case 3:
+                    Log.Info($"甲\n乙{i}");
+                    expected.Add($"{stamp}[Log] 甲\n乙{i}");
+                    break;
+                default:
+                    Log.Write($"错误{i}", "   at Zhanta.Core.X.Y() in /x.cs:line 1", LogType.Error);
+                    expected.Add($"{stamp}[Error] 错误{i}\n堆栈：Zhanta.Core.X.Y () in /x.cs:line 1");
+                    break;
+            }
+
+            // Entries shown along the way are written out; the lines after them take their places in turn.
+            if (i == 120)
+            {
+                Assert.Equal(Enumerable.Reverse(expected).Take(200), _console.Entries);
+            }
+            else if (i == 203)
+            {
+                Assert.Equal(expected[200], _console.Entries[3]);
+            }
+        }
+
+        Assert.Equal(260, reads);
+        expected.Reverse();
+        Assert.Equal(expected.Take(200), _console.Entries);
+        Assert.Equal(string.Concat(expected.Take(200).Select(static e => e + "\n\n")), _console.logText);
+    }
+
+    [Fact]
     public void TheConsoleDrawsOnlyTheEntriesInView()
     {
         for (int i = 1; i <= 200; i++)
