@@ -166,7 +166,6 @@ public sealed class DesktopGame : Game
         _renderer.Recording = null;
 
         base.Draw(gameTime);
-        CountBenchmarkFrame();
     }
 
     protected override void EndDraw()
@@ -177,6 +176,9 @@ public sealed class DesktopGame : Game
             // The first picture is on screen now.
             StartupBenchmarkScene.FirstFrame = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         }
+
+        // A frame is counted once it is shown; the meter's start (which collects garbage) so never delays a picture.
+        CountBenchmarkFrame();
     }
 
     protected override void OnActivated(object sender, EventArgs args)
