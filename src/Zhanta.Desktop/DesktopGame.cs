@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -14,6 +15,9 @@ namespace Zhanta.Desktop;
 public sealed class DesktopGame : Game
 {
     private const float FrameSeconds = 1f / 60f;
+
+    // What the process allocates until its first picture (27 MB when this was written), with room to spare.
+    private const long StartAllocations = 64L * 1024 * 1024;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly CommandLine _options;
@@ -39,8 +43,16 @@ public sealed class DesktopGame : Game
     private readonly DrawList? _drawList;
 
     public DesktopGame(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
-        : this(options, new WindowBoot(options, contentRoot, dataRoot, seed, script))
+        : this(options, BeginBoot(options, contentRoot, dataRoot, seed, script))
     {
+    }
+
+    // The boot makes the sheets and faces at once, which would call for a full collection while the window opens:
+    // room is made for all of it beforehand, and the usual collector is back once the first picture is shown.
+    private static WindowBoot BeginBoot(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
+    {
+        GC.TryStartNoGCRegion(StartAllocations);
+        return new WindowBoot(options, contentRoot, dataRoot, seed, script);
     }
 
     // The boot is begun before the window starts to open (in the base constructor), so that it runs alongside all of it.
@@ -175,6 +187,10 @@ public sealed class DesktopGame : Game
         {
             // The first picture is on screen now.
             StartupBenchmarkScene.FirstFrame = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
         }
 
         // A frame is counted once it is shown; the meter's start (which collects garbage) so never delays a picture.
