@@ -6,13 +6,17 @@ namespace Zhanta.Desktop;
 /// <summary>
 /// Sound through MonoGame: the music clip looped on one instance, effects on instances of their own that are
 /// kept until they end, so that they can be cut short. Without an audio device the game stays silent and says
-/// so once in the log.
+/// so once in the log, when it is first asked for a sound. The device may be opened on any thread (the window
+/// opens it while it opens itself); the sounds are played on the game's.
 /// </summary>
 public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
 {
-    private readonly bool _available;
     private readonly List<SoundEffectInstance> _effects = new();
     private SoundEffectInstance? _music;
+
+    // Why there is no sound, until it has been said.
+    private string? _silentBecause;
+    private readonly bool _available;
 
     public DesktopAudioOutput()
     {
@@ -23,7 +27,7 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or InvalidOperationException or TypeInitializationException)
         {
-            Log.Warning($"没有可用的声音设备，游戏将保持静音：{e.Message}");
+            _silentBecause = e.Message;
         }
     }
 
@@ -101,6 +105,12 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
     {
         if (!_available)
         {
+            if (_silentBecause is string reason)
+            {
+                _silentBecause = null;
+                Log.Warning($"没有可用的声音设备，游戏将保持静音：{reason}");
+            }
+
             return null;
         }
 

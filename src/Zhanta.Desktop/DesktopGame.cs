@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -15,13 +16,12 @@ public sealed class DesktopGame : Game
 {
     private const float FrameSeconds = 1f / 60f;
 
+    // What the process allocates until its first picture (27 MB when this was written), with room to spare.
+    private const long StartAllocations = 64L * 1024 * 1024;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly CommandLine _options;
-    private readonly string _contentRoot;
-    private readonly string _dataRoot;
-    private readonly int _seed;
-    private readonly IReadOnlyList<ScriptCommand>? _script;
-    private readonly ConsoleScriptHost _host = new();
+    private readonly WindowBoot _boot;
     private readonly InputMapper _input = new();
     private readonly BenchmarkMeter _meter = new();
     private GameSession? _session;
@@ -30,21 +30,12 @@ public sealed class DesktopGame : Game
     private TextureCache? _textures;
     private TextRenderer? _text;
     private SceneRenderer? _renderer;
-    private DesktopAudioOutput? _audio;
     private WindowMemory? _windowMemory;
     private IBenchmarkScene? _scene;
     private int _benchmarkLeft;
 
-    // The sheets decoded, the faces parsed and the game booted while the window opens; the glyphs of the first
-    // screen are drawn ahead once the game has booted.
-    private readonly Task<PackedSheets> _sheets;
-    private readonly FontFaces _faces;
-    private readonly LateTextMeasurer _measurer = new();
-    private readonly Task<(GameSession Session, IBenchmarkScene? Scene)> _boot;
-
     // A benchmark scene first played and drawn for a second in a game of its own, so that the measured frames run
     // optimised code of the game and of the drawing alike; the measured game is made when it ends.
-    private string? _rehearsalData;
     private Stopwatch? _rehearsalClock;
     private BenchmarkWarmup? _warmup;
 
@@ -52,22 +43,24 @@ public sealed class DesktopGame : Game
     private readonly DrawList? _drawList;
 
     public DesktopGame(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
+        : this(options, BeginBoot(options, contentRoot, dataRoot, seed, script))
+    {
+    }
+
+    // The boot makes the sheets and faces at once, which would call for a full collection while the window opens:
+    // room is made for all of it beforehand, and the usual collector is back once the first picture is shown.
+    private static WindowBoot BeginBoot(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
+    {
+        GC.TryStartNoGCRegion(StartAllocations);
+        return new WindowBoot(options, contentRoot, dataRoot, seed, script);
+    }
+
+    // The boot is begun before the window starts to open (in the base constructor), so that it runs alongside all of it.
+    private DesktopGame(CommandLine options, WindowBoot boot)
     {
         _options = options;
-        _contentRoot = contentRoot;
-        _dataRoot = dataRoot;
-        _seed = seed;
-        _script = script;
-        _sheets = Task.Run(() => SheetAtlas.Pack(Path.Combine(contentRoot, "Sprites")));
-        _audio = new DesktopAudioOutput();
+        _boot = boot;
         _drawList = options.BenchmarkDrawList is null ? null : new DrawList();
-        _faces = new FontFaces(contentRoot);
-        _boot = Task.Run(() =>
-        {
-            (GameSession Session, IBenchmarkScene? Scene) booted = Boot();
-            DrawAhead(booted.Session);
-            return booted;
-        });
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Platform.Camera.ScreenWidth,
@@ -89,14 +82,14 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        _atlas = new SheetAtlas(GraphicsDevice, _sheets.GetAwaiter().GetResult(), sheetsOnFirstUse: true);
+        _atlas = new SheetAtlas(GraphicsDevice, _boot.Sheets.GetAwaiter().GetResult(), sheetsOnFirstUse: true);
         _textures = new TextureCache(GraphicsDevice, _atlas);
-        _text = new TextRenderer(_contentRoot, _atlas, _faces);
+        _text = new TextRenderer(_boot.ContentRoot, _atlas, _boot.Faces);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _text);
-        _measurer.SetTarget(_text);
-        (GameSession session, IBenchmarkScene? scene) = _boot.GetAwaiter().GetResult();
+        _boot.Measurer.SetTarget(_text);
+        (GameSession session, IBenchmarkScene? scene) = _boot.Game;
         _session = session;
-        _host.TakeScreenshot = file =>
+        _boot.Host.TakeScreenshot = file =>
         {
             // The picture of the game as the last frame left it, before any later command changes it.
             _picture ??= new RenderTarget2D(GraphicsDevice, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight);
@@ -115,7 +108,7 @@ public sealed class DesktopGame : Game
 
         Window.TextInput += (_, e) =>
         {
-            if (!char.IsControl(e.Character) && _script is null)
+            if (!char.IsControl(e.Character) && _options.ScriptFile is null)
             {
                 _session.Runtime.World.Input.Queue(InputCommand.Type(e.Character.ToString()));
             }
@@ -125,65 +118,18 @@ public sealed class DesktopGame : Game
         {
             _scene = scene;
             _benchmarkLeft = frames;
-            _warmup = new BenchmarkWarmup(frames, waitForCompiler: _rehearsalData is not null, scene?.CountsFrom ?? TimeSpan.Zero);
-            if (_rehearsalData is not null)
+            _warmup = new BenchmarkWarmup(frames, waitForCompiler: _boot.RehearsalData is not null, scene?.CountsFrom ?? TimeSpan.Zero);
+            if (_boot.RehearsalData is not null)
             {
                 _rehearsalClock = Stopwatch.StartNew();
             }
         }
     }
 
-    // The game itself, on a thread of its own while the window opens: nothing in it needs the window.
-    private (GameSession, IBenchmarkScene?) Boot()
-    {
-        string? sceneName = SceneName;
-        if (sceneName is not null && BenchmarkScenes.Create(sceneName).Rehearses)
-        {
-            _rehearsalData = BenchmarkRehearsal.NewDataRoot();
-            var rehearsal = new GameRuntime(new RuntimeOptions(_contentRoot, _rehearsalData, _seed, new SilentAudioOutput(), _measurer));
-            return (BenchmarkRehearsal.Start(rehearsal, sceneName), null);
-        }
-
-        return MeasuredGame();
-    }
-
-    // The texts on the screen the game booted into, at the sizes they are drawn, for their glyphs to be drawn ahead.
-    private void DrawAhead(GameSession session)
-    {
-        var texts = new List<(string Text, int Size)>();
-        foreach (Text text in session.Runtime.World.FindObjectsOfType<Text>())
-        {
-            foreach (TextRun run in text.Runs)
-            {
-                texts.Add((run.Text, TextRenderer.FontSize(run.Size > 0 ? (int)run.Size : text.FontSize)));
-            }
-        }
-
-        _ = _faces.DrawAhead(texts);
-    }
-
-    private string? SceneName => _options.BenchmarkFrames is null ? null : _options.BenchmarkScene ?? BenchmarkScenes.Default;
-
-    private (GameSession, IBenchmarkScene?) MeasuredGame()
-    {
-        var runtime = new GameRuntime(new RuntimeOptions(_contentRoot, _dataRoot, _seed, _audio!, _measurer));
-        var session = new GameSession(runtime, _script, _host, Program.Recording(_options, window: true));
-        IBenchmarkScene? scene = null;
-        if (SceneName is string sceneName)
-        {
-            scene = BenchmarkScenes.Create(sceneName);
-            scene.Build(runtime);
-        }
-
-        return (session, scene);
-    }
-
     private void EndRehearsal()
     {
-        BenchmarkRehearsal.End(_session!, _rehearsalData!);
-        _rehearsalData = null;
+        (_session, _scene) = _boot.EndRehearsal(_session!);
         _rehearsalClock = null;
-        (_session, _scene) = MeasuredGame();
     }
 
     protected override void Update(GameTime gameTime)
@@ -199,7 +145,7 @@ public sealed class DesktopGame : Game
         }
 
         // A script's input is the whole input: real devices are only read in normal play.
-        _input.Poll(_session!.Runtime.World.Input, Viewport(), IsActive && _script is null && _options.BenchmarkFrames is null);
+        _input.Poll(_session!.Runtime.World.Input, Viewport(), IsActive && _options.ScriptFile is null && _options.BenchmarkFrames is null);
         bool going = _session.Frame(FrameSeconds);
 
         // The keys reach the game first, from the devices or from a script, and the window follows what it saw.
@@ -232,7 +178,6 @@ public sealed class DesktopGame : Game
         _renderer.Recording = null;
 
         base.Draw(gameTime);
-        CountBenchmarkFrame();
     }
 
     protected override void EndDraw()
@@ -242,7 +187,14 @@ public sealed class DesktopGame : Game
         {
             // The first picture is on screen now.
             StartupBenchmarkScene.FirstFrame = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
         }
+
+        // A frame is counted once it is shown; the meter's start (which collects garbage) so never delays a picture.
+        CountBenchmarkFrame();
     }
 
     protected override void OnActivated(object sender, EventArgs args)
@@ -254,7 +206,7 @@ public sealed class DesktopGame : Game
     protected override void OnDeactivated(object sender, EventArgs args)
     {
         // Only a real player's window: a script or benchmark run is not paused by losing focus.
-        if (_script is null && _options.BenchmarkFrames is null)
+        if (_options.ScriptFile is null && _options.BenchmarkFrames is null)
         {
             _session?.Runtime.NotifyPaused(true);
         }
@@ -269,7 +221,7 @@ public sealed class DesktopGame : Game
             _windowMemory?.Remember();
         }
         _session?.Dispose();
-        _audio?.Dispose();
+        _boot.Audio.Dispose();
         _textures?.Dispose();
         _atlas?.Dispose();
         _picture?.Dispose();

@@ -11,7 +11,6 @@ namespace Zhanta.Diagnostics;
 /// on floor 60 with every one of his attacks on screen at once, the fight panel open, and the hero dodging across the
 /// arena and throwing swords whenever one is ready. Neither side can fall, so the scene plays as long as it is asked.
 /// </summary>
-[BenchmarkScene("boss")]
 public sealed class BossBenchmarkScene : IBenchmarkScene
 {
     void IBenchmarkScene.Build(GameRuntime runtime) => Build(runtime);

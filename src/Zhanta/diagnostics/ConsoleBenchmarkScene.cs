@@ -3,7 +3,6 @@ using Zhanta.Platform;
 namespace Zhanta.Diagnostics;
 
 /// <summary>The walking scene with the log console open over it, full with its 200 entries.</summary>
-[BenchmarkScene("console")]
 public sealed class ConsoleBenchmarkScene : IBenchmarkScene
 {
     public void Build(GameRuntime runtime)

@@ -13,7 +13,6 @@ namespace Zhanta.Diagnostics;
 /// volumes. The copies are load only: the hero walks into the battles of the floor's own enemies as in the walking
 /// scene.
 /// </summary>
-[BenchmarkScene("enemies")]
 public class EnemiesBenchmarkScene : IBenchmarkScene
 {
     public virtual int EnemyCount => 96;

@@ -10,7 +10,6 @@ namespace Zhanta.Diagnostics;
 /// load of floor 1 costs, the dearest floor's cost and the ratio of the two (medians of each floor's loads), and
 /// the dearest first load of a floor (its map read from disk). Not rehearsed: the first loads are real first ones.
 /// </summary>
-[BenchmarkScene("floors")]
 public sealed class FloorLoadBenchmarkScene : IBenchmarkScene
 {
     private FloorLoadCycler? _cycler;

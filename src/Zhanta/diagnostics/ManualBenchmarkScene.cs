@@ -13,7 +13,6 @@ namespace Zhanta.Diagnostics;
 /// luck (so the forecasts search every way the draws fall) and an artifact, and in every frame the manual built for
 /// the whole floor and the damage on the map worked out for all 20 enemies. Entry point: <see cref="Build"/>.
 /// </summary>
-[BenchmarkScene("manual")]
 public sealed class ManualBenchmarkScene : IBenchmarkScene
 {
     void IBenchmarkScene.Build(GameRuntime runtime) => Build(runtime);

@@ -11,7 +11,6 @@ namespace Zhanta.Diagnostics;
 /// busiest of the two games (souls, bullets, effects, the wall's flashes), played by <see cref="MiniGameBenchmarkPlayer"/>
 /// and started again whenever it ends. Entry point: <see cref="Build"/>, like <see cref="BenchmarkScene.Build"/>.
 /// </summary>
-[BenchmarkScene("minigame")]
 public sealed class MiniGameBenchmarkScene : IBenchmarkScene
 {
     void IBenchmarkScene.Build(GameRuntime runtime) => Build(runtime);

@@ -9,7 +9,6 @@ namespace Zhanta.Diagnostics;
 /// The walking scene where, every frame, the hero's searcher also seeks <see cref="PathSearcher.SearchesPerFrame"/>
 /// paths from his cell to the floor's cells in turn, with the log console listening; it reports the time of one search.
 /// </summary>
-[BenchmarkScene("paths")]
 public sealed class PathSearchBenchmarkScene : IBenchmarkScene
 {
     private PathSearcher? _searcher;

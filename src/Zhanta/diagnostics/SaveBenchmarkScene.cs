@@ -14,7 +14,6 @@ namespace Zhanta.Diagnostics;
 /// <see cref="EarliestFirstSave"/> after the process started, as in play, where the first battle is at least a few
 /// steps away from the menu and the game has drawn every frame until then.
 /// </summary>
-[BenchmarkScene("save")]
 public sealed class SaveBenchmarkScene : IBenchmarkScene
 {
     public static readonly TimeSpan EarliestFirstSave = TimeSpan.FromSeconds(1);

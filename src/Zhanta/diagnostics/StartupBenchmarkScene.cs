@@ -7,7 +7,6 @@ namespace Zhanta.Diagnostics;
 /// The game as it starts, its first screen: it reports how long the process took from its start to its first
 /// picture on screen (<see cref="FirstFrame"/>, set by the window). It is not rehearsed, so the start is a real one.
 /// </summary>
-[BenchmarkScene("startup")]
 public sealed class StartupBenchmarkScene : IBenchmarkScene
 {
     /// <summary>From the start of the process to the end of its first frame shown, as the window measured it.</summary>

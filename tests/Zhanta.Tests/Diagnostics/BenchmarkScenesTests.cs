@@ -13,14 +13,17 @@ public sealed class BenchmarkScenesTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void EveryMarkedSceneCanBeMadeByItsName()
+    public void EverySceneOfTheGameCanBeMadeByItsName()
     {
-        Assert.Superset(new HashSet<string> { "walk", "enemies", "enemies16", "console", "paths", "save", "startup" }, BenchmarkScenes.Names.ToHashSet());
         Assert.Equal("walk", BenchmarkScenes.Default);
-        foreach (string name in BenchmarkScenes.Names)
-        {
-            Assert.NotNull(BenchmarkScenes.Create(name));
-        }
+        var made = BenchmarkScenes.Names.Select(static name => BenchmarkScenes.Create(name).GetType()).ToList();
+        Assert.Equal(made.Count, made.Distinct().Count());
+
+        // A scene class that the table forgot could never be played.
+        var scenes = typeof(IBenchmarkScene).Assembly.GetTypes()
+            .Where(static t => typeof(IBenchmarkScene).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .ToHashSet();
+        Assert.Equal(scenes, made.ToHashSet());
     }
 
     [Fact]

@@ -1,0 +1,109 @@
+using Zhanta.Diagnostics;
+using Zhanta.Platform;
+
+namespace Zhanta.Desktop;
+
+/// <summary>
+/// What the window's game makes ready while the window opens, each on a thread of its own: the sprite sheets
+/// decoded and packed, the sound device opened, the faces parsed, and the game itself booted (or a benchmark
+/// scene's rehearsal), after which the glyphs of the screen it booted into are drawn ahead. It is begun before
+/// the window starts to open, so that none of it waits for the window and the window waits for little of it.
+/// </summary>
+public sealed class WindowBoot
+{
+    private readonly CommandLine _options;
+    private readonly string _dataRoot;
+    private readonly int _seed;
+    private readonly IReadOnlyList<ScriptCommand>? _script;
+    private readonly Task<DesktopAudioOutput> _audio;
+    private readonly Task<(GameSession Session, IBenchmarkScene? Scene)> _game;
+
+    public WindowBoot(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
+    {
+        _options = options;
+        ContentRoot = contentRoot;
+        _dataRoot = dataRoot;
+        _seed = seed;
+        _script = script;
+        Sheets = Task.Run(() => SheetAtlas.Pack(Path.Combine(contentRoot, "Sprites")));
+        _audio = Task.Run(static () => new DesktopAudioOutput());
+        Faces = new FontFaces(contentRoot);
+        _game = Task.Run(() =>
+        {
+            (GameSession Session, IBenchmarkScene? Scene) booted = Boot();
+            DrawAhead(booted.Session);
+            return booted;
+        });
+    }
+
+    public string ContentRoot { get; }
+
+    public Task<PackedSheets> Sheets { get; }
+
+    public FontFaces Faces { get; }
+
+    /// <summary>Measures texts for the game until the window's text renderer is there (<see cref="LateTextMeasurer.SetTarget"/>).</summary>
+    public LateTextMeasurer Measurer { get; } = new();
+
+    /// <summary>Answers a script's window commands (screenshots); the window fills it in.</summary>
+    public ConsoleScriptHost Host { get; } = new();
+
+    public DesktopAudioOutput Audio => _audio.GetAwaiter().GetResult();
+
+    /// <summary>The data folder of the rehearsal the game booted into, until the rehearsal has ended.</summary>
+    public string? RehearsalData { get; private set; }
+
+    /// <summary>The game as it booted, and its benchmark scene (none while a rehearsal plays).</summary>
+    public (GameSession Session, IBenchmarkScene? Scene) Game => _game.GetAwaiter().GetResult();
+
+    /// <summary>Ends the rehearsal that <paramref name="rehearsal"/> played and makes the measured game.</summary>
+    public (GameSession Session, IBenchmarkScene? Scene) EndRehearsal(GameSession rehearsal)
+    {
+        BenchmarkRehearsal.End(rehearsal, RehearsalData!);
+        RehearsalData = null;
+        return MeasuredGame();
+    }
+
+    private string? SceneName => _options.BenchmarkFrames is null ? null : _options.BenchmarkScene ?? BenchmarkScenes.Default;
+
+    private (GameSession, IBenchmarkScene?) Boot()
+    {
+        if (SceneName is string sceneName && BenchmarkScenes.Create(sceneName).Rehearses)
+        {
+            RehearsalData = BenchmarkRehearsal.NewDataRoot();
+            var rehearsal = new GameRuntime(new RuntimeOptions(ContentRoot, RehearsalData, _seed, new SilentAudioOutput(), Measurer));
+            return (BenchmarkRehearsal.Start(rehearsal, sceneName), null);
+        }
+
+        return MeasuredGame();
+    }
+
+    private (GameSession, IBenchmarkScene?) MeasuredGame()
+    {
+        var runtime = new GameRuntime(new RuntimeOptions(ContentRoot, _dataRoot, _seed, Audio, Measurer));
+        var session = new GameSession(runtime, _script, Host, Program.Recording(_options, window: true));
+        IBenchmarkScene? scene = null;
+        if (SceneName is string sceneName)
+        {
+            scene = BenchmarkScenes.Create(sceneName);
+            scene.Build(runtime);
+        }
+
+        return (session, scene);
+    }
+
+    // The texts on the screen the game booted into, at the sizes they are drawn, for their glyphs to be drawn ahead.
+    private void DrawAhead(GameSession session)
+    {
+        var texts = new List<(string Text, int Size)>();
+        foreach (Text text in session.Runtime.World.FindObjectsOfType<Text>())
+        {
+            foreach (TextRun run in text.Runs)
+            {
+                texts.Add((run.Text, TextRenderer.FontSize(run.Size > 0 ? (int)run.Size : text.FontSize)));
+            }
+        }
+
+        _ = Faces.DrawAhead(texts);
+    }
+}
