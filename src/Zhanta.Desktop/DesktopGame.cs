@@ -51,7 +51,12 @@ public sealed class DesktopGame : Game
     // room is made for all of it beforehand, and the usual collector is back once the first picture is shown.
     private static WindowBoot BeginBoot(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
     {
-        GC.TryStartNoGCRegion(StartAllocations);
+        // Only where the heap has plenty of room beside it: under a tight limit the start collects as usual.
+        if (GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >= 16 * StartAllocations)
+        {
+            GC.TryStartNoGCRegion(StartAllocations);
+        }
+
         return new WindowBoot(options, contentRoot, dataRoot, seed, script);
     }
 
