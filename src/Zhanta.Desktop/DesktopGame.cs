@@ -1,5 +1,5 @@
-using System.Runtime;
 using System.Diagnostics;
+using System.Runtime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Zhanta.Diagnostics;
