@@ -48,12 +48,12 @@ public static class FileHandler
     {
         if (s_preparing is null)
         {
-            Type[] records = typeof(GameData).Assembly.GetTypes().Where(static t => t.IsSubclassOf(typeof(GameData)) && !t.IsAbstract).ToArray();
-            s_preparing = Task.Run(() =>
+            // Even the search for the records is left to the background: looking through every type takes a while.
+            s_preparing = Task.Run(static () =>
             {
                 try
                 {
-                    RecordSerializer.Prepare(records);
+                    RecordSerializer.Prepare(typeof(GameData).Assembly.GetTypes().Where(static t => t.IsSubclassOf(typeof(GameData)) && !t.IsAbstract).ToArray());
                     PrepareWriting();
                     PrepareSavingCode();
                 }
