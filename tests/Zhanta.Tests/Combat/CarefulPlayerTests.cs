@@ -16,14 +16,8 @@ public sealed class CarefulPlayerTests
     /// <summary>The keeper's hall: the last floor of the tower, where the winning ending comes.</summary>
     public const int LastFloor = 60;
 
-    private const string NewGame = """
-        # The careful player's climb, written by CarefulPlayerTests from the climb planner's route.
-        click MainPanel/StartGame
-        wait 0.2
-        click ChooseDataPanel/Data1
-        click ChooseDataPanel/Enter
-        wait 0.2
-        click BanPanel/Enter
+    private const string NewGame = "# The careful player's climb, written by CarefulPlayerTests from the climb planner's route.\n"
+        + NewGameScript.Slot1 + """
         frames 1
         set SaveManager.mainData.isNew false
         wait 1.5

@@ -9,13 +9,7 @@ namespace Zhanta.Tests.Combat;
 public sealed class CombatScriptTests : IDisposable
 {
     // A new game in slot 1, its notice read, on floor 6 with the hero at the foot of its stairs.
-    private const string Floor6 = """
-        click MainPanel/StartGame
-        wait 0.2
-        click ChooseDataPanel/Data1
-        click ChooseDataPanel/Enter
-        wait 0.2
-        click BanPanel/Enter
+    private const string Floor6 = NewGameScript.Slot1 + """
         wait 3
         click NewGamePanel/Close
         wait 0.5

@@ -11,13 +11,7 @@ namespace Zhanta.Tests.Diagnostics;
 [Collection("Game")]
 public sealed class ReplayTests : IDisposable
 {
-    private const string Play = """
-        click MainPanel/StartGame
-        wait 0.2
-        click ChooseDataPanel/Data2
-        click ChooseDataPanel/Enter
-        wait 0.2
-        click BanPanel/Enter
+    private const string Play = NewGameScript.Slot2 + """
         wait 3
         click NewGamePanel/Close
         wait 0.5
@@ -151,13 +145,7 @@ public sealed class ReplayTests : IDisposable
         using var game = new TestGame(seed: 5);
         // A file where the folder should be.
         File.WriteAllText(Path.Combine(game.DataRoot, ReplayFolder.FolderName), "not a folder");
-        Run(game, """
-            click MainPanel/StartGame
-            wait 0.2
-            click ChooseDataPanel/Data2
-            click ChooseDataPanel/Enter
-            wait 0.2
-            click BanPanel/Enter
+        Run(game, NewGameScript.Slot2 + """
             wait 3
             expect floor == 0
             expect log contains 回放无法写入

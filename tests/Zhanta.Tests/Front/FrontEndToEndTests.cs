@@ -12,13 +12,7 @@ namespace Zhanta.Tests.Front;
 public sealed class FrontEndToEndTests : IDisposable
 {
     // From the main menu into a new game in slot 2, up to the moment the new-game notice is dismissed.
-    private const string NewGameInSlot2 = """
-        click MainPanel/StartGame
-        wait 0.2
-        click ChooseDataPanel/Data2
-        click ChooseDataPanel/Enter
-        wait 0.2
-        click BanPanel/Enter
+    private const string NewGameInSlot2 = NewGameScript.Slot2 + """
         wait 3
         click NewGamePanel/Close
         wait 0.2

@@ -15,13 +15,7 @@ public sealed class MiniGameScriptTests
 {
     private const int Seed = 3;
 
-    private static string ToMachine(int floor, string game) => $$"""
-        click MainPanel/StartGame
-        wait 0.2
-        click ChooseDataPanel/Data1
-        click ChooseDataPanel/Enter
-        wait 0.2
-        click BanPanel/Enter
+    private static string ToMachine(int floor, string game) => NewGameScript.Slot1 + $$"""
         wait 3
         click NewGamePanel/Close
         wait 0.5

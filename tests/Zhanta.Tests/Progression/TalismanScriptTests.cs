@@ -9,13 +9,7 @@ namespace Zhanta.Tests.Progression;
 public sealed class TalismanScriptTests : IDisposable
 {
     // From the main menu through slot 1 and the ban screen into a new game on floor 0, past the first-arrival notice, with base attack and defence 10.
-    private const string NewGame = """
-        click MainPanel/StartGame
-        wait 0.2
-        click ChooseDataPanel/Data1
-        click ChooseDataPanel/Enter
-        wait 0.2
-        click BanPanel/Enter
+    private const string NewGame = NewGameScript.Slot1 + """
         wait 3.5
         click NewGamePanel/Close
         wait 0.1

@@ -12,13 +12,7 @@ namespace Zhanta.Tests.World;
 public sealed class RandomRoomScriptTests : IDisposable
 {
     // A new game in slot 1, its notice read.
-    private const string NewGame = """
-        click MainPanel/StartGame
-        wait 0.2
-        click ChooseDataPanel/Data1
-        click ChooseDataPanel/Enter
-        wait 0.2
-        click BanPanel/Enter
+    private const string NewGame = NewGameScript.Slot1 + """
         wait 3
         click NewGamePanel/Close
         wait 0.5

@@ -7,13 +7,7 @@ namespace Zhanta.Tests.World;
 [Collection("Game")]
 public sealed class ScriptedClimbTests
 {
-    private const string Climb = """
-        click MainPanel/StartGame
-        wait 0.2
-        click ChooseDataPanel/Data1
-        click ChooseDataPanel/Enter
-        wait 0.2
-        click BanPanel/Enter
+    private const string Climb = NewGameScript.Slot1 + """
         frames 1
         set SaveManager.mainData.isNew false
         wait 1.5
