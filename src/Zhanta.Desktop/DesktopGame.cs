@@ -14,7 +14,8 @@ namespace Zhanta.Desktop;
 /// </summary>
 public sealed class DesktopGame : Game
 {
-    private const float FrameSeconds = 1f / 60f;
+    /// <summary>The game time of one frame.</summary>
+    internal const float FrameSeconds = 1f / 60f;
 
     // What the process allocates until its first picture (27 MB when this was written), with room to spare.
     private const long StartAllocations = 64L * 1024 * 1024;

@@ -6,8 +6,9 @@ namespace Zhanta.Desktop;
 /// <summary>
 /// What the window's game makes ready while the window opens, each on a thread of its own: the sprite sheets
 /// decoded and packed, the sound device opened, the faces parsed, and the game itself booted (or a benchmark
-/// scene's rehearsal), after which the glyphs of the screen it booted into are drawn ahead. It is begun before
-/// the window starts to open, so that none of it waits for the window and the window waits for little of it.
+/// scene's rehearsal), after which the glyphs of the screen it booted into are drawn ahead and its first frame is
+/// stepped. It is begun before the window starts to open, so that none of it waits for the window and the window
+/// waits for little of it.
 /// </summary>
 public sealed class WindowBoot
 {
@@ -32,6 +33,7 @@ public sealed class WindowBoot
         {
             (GameSession Session, IBenchmarkScene? Scene) booted = Boot();
             DrawAhead(booted.Session);
+            StepFirstFrame(booted.Session);
             return booted;
         });
     }
@@ -90,6 +92,17 @@ public sealed class WindowBoot
         }
 
         return (session, scene);
+    }
+
+    // The game's first frame (its starts, its first layout) is stepped here while the window still opens; the window
+    // steps the frames after it. A script's frames are all the window's: a script may ask for the window (a
+    // screenshot) from its first frame on.
+    private void StepFirstFrame(GameSession session)
+    {
+        if (_script is null)
+        {
+            session.Frame(DesktopGame.FrameSeconds);
+        }
     }
 
     // The texts on the screen the game booted into, at the sizes they are drawn, for their glyphs to be drawn ahead.
