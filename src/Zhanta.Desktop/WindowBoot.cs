@@ -6,9 +6,9 @@ namespace Zhanta.Desktop;
 /// <summary>
 /// What the window's game makes ready while the window opens, each on a thread of its own: the sprite sheets
 /// decoded and packed, the sound device opened, the faces parsed, and the game itself booted (or a benchmark
-/// scene's rehearsal), after which the glyphs of the screen it booted into are drawn ahead and its first frame is
-/// stepped. It is begun before the window starts to open, so that none of it waits for the window and the window
-/// waits for little of it.
+/// scene's rehearsal), after which the texts of the screen it booted into are drawn and laid out ahead and its first
+/// frame is stepped. It is begun before the window starts to open, so that none of it waits for the window and the
+/// window waits for little of it.
 /// </summary>
 public sealed class WindowBoot
 {
@@ -105,7 +105,9 @@ public sealed class WindowBoot
         }
     }
 
-    // The texts on the screen the game booted into, at the sizes they are drawn, for their glyphs to be drawn ahead.
+    // The texts on the screen the game booted into, at the sizes they are drawn: their glyphs are drawn ahead, and
+    // they are laid out once by a text renderer of the boot's own (faces read afresh, nothing shared with the
+    // window's), so that the font system's code is loaded and ready when the window lays them out on its thread.
     private void DrawAhead(GameSession session)
     {
         var texts = new List<(string Text, int Size)>();
@@ -118,5 +120,13 @@ public sealed class WindowBoot
         }
 
         _ = Faces.DrawAhead(texts);
+        _ = Task.Run(() =>
+        {
+            var measurer = new TextRenderer(ContentRoot);
+            foreach ((string text, int size) in texts)
+            {
+                measurer.LayoutPlain(text, size, 0f);
+            }
+        });
     }
 }
