@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -123,13 +124,15 @@ public sealed class SheetAtlas : IDisposable
         return true;
     }
 
-    // Puts a part of the packed pixels on the texture.
+    // Puts a part of the packed pixels on the texture, as bytes: the font system puts its glyphs on it as bytes too, so
+    // the one upload method serves both and is compiled once, on the window's thread, during the first frame.
     private void Upload(XnaRect area)
     {
-        var part = new XnaColor[area.Width * area.Height];
+        int rowBytes = area.Width * 4;
+        var part = new byte[rowBytes * area.Height];
         for (int row = 0; row < area.Height; row++)
         {
-            Array.Copy(_pixels!, ((area.Y + row) * Size) + area.X, part, row * area.Width, area.Width);
+            MemoryMarshal.AsBytes(_pixels!.AsSpan(((area.Y + row) * Size) + area.X, area.Width)).CopyTo(part.AsSpan(row * rowBytes));
         }
 
         Texture.SetData(0, area, part, 0, part.Length);
