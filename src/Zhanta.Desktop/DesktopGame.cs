@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Zhanta.Diagnostics;
 using Zhanta.Platform;
+using Zhanta.Save;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 
 namespace Zhanta.Desktop;
@@ -197,6 +198,9 @@ public sealed class DesktopGame : Game
             {
                 GC.EndNoGCRegion();
             }
+
+            // Only now: compiling the serializer's code on another thread while the window opened slowed the window.
+            FileHandler.PrepareSerializer();
         }
 
         // A frame is counted once it is shown; the meter's start (which collects garbage) so never delays a picture.

@@ -83,7 +83,9 @@ public sealed class WindowBoot
     private (GameSession, IBenchmarkScene?) MeasuredGame()
     {
         var runtime = new GameRuntime(new RuntimeOptions(ContentRoot, _dataRoot, _seed, Audio, Measurer));
-        var session = new GameSession(runtime, _script, Host, Program.Recording(_options, window: true));
+        // The saves' serializer is prepared once the window shows its first picture (DesktopGame): prepared while the
+        // window opens, it slowed the window's own start.
+        var session = new GameSession(runtime, _script, Host, Program.Recording(_options, window: true), prepareSaves: false);
         IBenchmarkScene? scene = null;
         if (SceneName is string sceneName)
         {

@@ -16,12 +16,17 @@ public static class GameBoot
     public static readonly string[] PersistentObjects =
         ["Core/ShowLog", "Core/PoolManager", "Core/AudManager", "Core/TipSayManager", "Core/SaveManager", "Core/StairItemManager", "Core/Player", "Core/TurnManager", "Core/ArtifactManager", "Core/AchiManager", "Core/GiftCode", "Core/BloodOfMoonEvent", "Core/GameManager"];
 
-    public static void Start(GameRuntime runtime)
+    /// <summary>Sets the game up; <paramref name="prepareSaves"/>: see <see cref="FileHandler.PrepareSerializer"/>.</summary>
+    public static void Start(GameRuntime runtime, bool prepareSaves = true)
     {
         // The bus is process-wide: handlers and messages of an earlier game in this process must not reach this one.
         EventManager.Clear();
         MachineSettings.Load();
-        FileHandler.PrepareSerializer();
+        if (prepareSaves)
+        {
+            FileHandler.PrepareSerializer();
+        }
+
         FloorLoader.Register(runtime.Resources);
         foreach (string path in PersistentObjects)
         {

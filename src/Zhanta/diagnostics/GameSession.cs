@@ -14,7 +14,9 @@ public sealed class GameSession : IDisposable
     private readonly List<ReplayRecorder> _recorders = new();
     private int _pending;
 
-    public GameSession(GameRuntime runtime, IReadOnlyList<ScriptCommand>? script, IScriptHost host, RecordingOptions? recording = null)
+    /// <param name="prepareSaves">Whether the boot begins preparing the save files' serializer in the background; a
+    /// host that needs all the machine for something else first (the window opening) begins it itself later.</param>
+    public GameSession(GameRuntime runtime, IReadOnlyList<ScriptCommand>? script, IScriptHost host, RecordingOptions? recording = null, bool prepareSaves = true)
     {
         Runtime = runtime;
         if (script is not null)
@@ -39,7 +41,7 @@ public sealed class GameSession : IDisposable
             _recorders.Add(new ReplayRecorder(runtime, RecordingSpan.OnePlay, slot => ReplayFolder.Open(slot, DateTime.Now)));
         }
 
-        GameBoot.Start(runtime);
+        GameBoot.Start(runtime, prepareSaves);
 
         // The first frame's taps find the first panels where they are drawn.
         runtime.Ui.Layout();

@@ -42,7 +42,8 @@ public static class FileHandler
     /// <summary>
     /// Prepares the serializer for every kind of save file, and the writing of a file, in the background once per
     /// process, so that the first save (at the first battle) costs no more than any other. A save or load that comes
-    /// first waits for it.
+    /// while it runs waits for it; one before it begins prepares only its own kind. The boot begins it, or the window
+    /// once its first picture is shown.
     /// </summary>
     public static void PrepareSerializer()
     {
