@@ -137,7 +137,7 @@ public sealed class TextRenderer : ITextMeasurer
     private void DrawRun(SpriteBatch batch, SpriteFontBase font, TextSegment segment, XnaVector2 at, XnaColor colour)
     {
         font.DrawText(batch, segment.Text, at, colour);
-        Recording?.Text(Math.Clamp(segment.FontSize, 6, 200), at, colour, segment.Text);
+        Recording?.Text(FontSize(segment.FontSize), at, colour, segment.Text);
         RunsDrawn++;
     }
 
