@@ -1,15 +1,34 @@
 namespace Zhanta.Diagnostics;
 
 /// <summary>
-/// The local time of day, as <see cref="DateTime.Now"/> gives it, for stamping many log lines: the offset from
-/// universal time is looked up once a minute (it only ever changes on a whole minute) instead of for every line.
+/// The local time of day, as <see cref="DateTime.Now"/> gives it, for stamping many log lines. Reading the exact
+/// clock costs about as much as a path search's bookkeeping for one cell, and a search logs a line per refused
+/// neighbour, so the time is read once per tick of the system's coarse clock (a few milliseconds) and every line in
+/// that tick gets the same stamp: never later than the true time, and at most one coarse tick earlier. The offset
+/// from universal time is looked up once a minute (it only ever changes on a whole minute) instead of for every line.
 /// </summary>
 public static class LocalClock
 {
     private static DateTime s_validUntil = DateTime.MinValue;
     private static TimeSpan s_offset;
 
+    // Each thread keeps its own last reading, so that a stamp and the tick it belongs to are always read together.
+    [ThreadStatic] private static long t_tick;
+    [ThreadStatic] private static DateTime t_stamp;
+
     public static DateTime Now()
+    {
+        long tick = Environment.TickCount64;
+        if (tick != t_tick)
+        {
+            t_tick = tick;
+            t_stamp = ReadExact();
+        }
+
+        return t_stamp;
+    }
+
+    private static DateTime ReadExact()
     {
         DateTime utc = DateTime.UtcNow;
         if (utc >= s_validUntil)
