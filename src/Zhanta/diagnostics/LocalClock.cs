@@ -1,11 +1,12 @@
 namespace Zhanta.Diagnostics;
 
 /// <summary>
-/// The local time of day, as <see cref="DateTime.Now"/> gives it, for stamping many log lines. Reading the exact
-/// clock costs about as much as a path search's bookkeeping for one cell, and a search logs a line per refused
-/// neighbour, so the time is read once per tick of the system's coarse clock (a few milliseconds) and every line in
-/// that tick gets the same stamp: never later than the true time, and at most one coarse tick earlier. The offset
-/// from universal time is looked up once a minute (it only ever changes on a whole minute) instead of for every line.
+/// The local time of day, as <see cref="DateTime.Now"/> gives it, for stamping many log lines. A path search logs a
+/// line per refused neighbour, and reading the exact clock for each was a third of the search (about 30 ns a reading on
+/// a virtual machine, the coarse clock 6), so the time is read once per tick of the system's coarse clock and every
+/// line of that tick gets the same stamp: never later than the true time, and at most one coarse tick earlier (4 ms on
+/// a usual Linux, about 16 on Windows). The offset from universal time is looked up once a minute (it only ever changes
+/// on a whole minute) instead of for every line.
 /// </summary>
 public static class LocalClock
 {
