@@ -9,10 +9,10 @@ namespace Zhanta.Diagnostics;
 /// The walking scene, where the game is saved in full when the counted frames begin and again at their end:
 /// it reports how long the first save of the process took (the one that used to stall the first battle) and a
 /// later one, as the game's frame waits for it (the files are then written by the save writer's thread), and
-/// how long until the first one was on the disk. It is not rehearsed, and the hero stands still until the counted frames begin (his first battle
-/// would save), so that its first save is the process's first; and the warm-up plays on until
-/// <see cref="EarliestFirstSave"/> after the process started, as in play, where the first battle is at least a few
-/// steps away from the menu and the game has drawn every frame until then.
+/// how long until the first one was on the disk. It is not rehearsed, and the hero stands still until the counted
+/// frames begin (his first battle would save), so that its first save is the process's first; and the warm-up plays
+/// on until <see cref="EarliestFirstSave"/> after the process started, as in play, where the first battle is at least
+/// a few steps away from the menu and the game has drawn every frame until then.
 /// </summary>
 public sealed class SaveBenchmarkScene : IBenchmarkScene
 {

@@ -38,17 +38,8 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
     private float _laidOutWidth = -1f;
     private float _contentHeight;
 
-    private static readonly Func<DateTime> s_localClock = LocalClock.Now;
-
-    // Null for the local clock, read without a delegate: every kept line reads the clock.
-    private Func<DateTime>? _clock;
-
     /// <summary>The clock that stamps entries; the local time of day unless a test sets another.</summary>
-    public Func<DateTime> Clock
-    {
-        get => _clock ?? s_localClock;
-        set => _clock = ReferenceEquals(value, s_localClock) ? null : value;
-    }
+    public Func<DateTime> Clock { get; set; } = LocalClock.Now;
 
     /// <summary>All kept entries, newest first, each ending with a blank line.</summary>
     public string logText => _text ??= Join();
@@ -72,7 +63,7 @@ public sealed class ShowLog : Behaviour, IOverlayDrawer
             if (only is not null ? only.Length > 0 && !only.Contains('\n') : line.IsSimpleLine)
             {
                 ref ShowLogEntry slot = ref Push();
-                slot.Stamp = _clock is null ? LocalClock.Now() : _clock();
+                slot.Stamp = Clock();
                 slot.Type = line.Type;
                 if (only is not null)
                 {
