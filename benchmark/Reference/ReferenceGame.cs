@@ -13,6 +13,8 @@ namespace Zhanta.Reference;
 /// same sheets, sprites, texts, colours, clips and order) with MonoGame and FontStashSharp alone, straight into the
 /// window. Its sprite and text figures are those of an average replayed frame.
 /// Sprites come from the same kind of atlas as the game's, which the font system fills with glyphs too.
+/// With <c>--plain</c> it draws the same screen the plain way instead: every batch blended, every text without its
+/// outline (the game's own glyphs for outlined texts are made differently, but drawn as one run all the same).
 /// </summary>
 public sealed class ReferenceGame : Game
 {
@@ -21,6 +23,7 @@ public sealed class ReferenceGame : Game
     private readonly string _content;
     private readonly string _drawList;
     private readonly int _frames;
+    private readonly bool _plain;
     private readonly Stopwatch _wall = new();
     private readonly List<List<Command>> _replayed = new();
     private readonly Dictionary<int, SpriteFontBase> _fonts = new();
@@ -35,11 +38,12 @@ public sealed class ReferenceGame : Game
     private int _sprites;
     private int _texts;
 
-    public ReferenceGame(string content, string drawList, int frames)
+    public ReferenceGame(string content, string drawList, int frames, bool plain)
     {
         _content = content;
         _drawList = drawList;
         _frames = frames;
+        _plain = plain;
         _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720, SynchronizeWithVerticalRetrace = false, GraphicsProfile = GraphicsProfile.HiDef };
         IsFixedTimeStep = false;
     }
@@ -53,13 +57,14 @@ public sealed class ReferenceGame : Game
             return 0;
         }
 
-        if (args.Length != 3)
+        bool plain = args is [_, _, _, "--plain"];
+        if (args.Length != 3 && !plain)
         {
-            Console.Error.WriteLine("Reference CONTENT_DIR DRAW_LIST FRAMES | Reference --first-frame");
+            Console.Error.WriteLine("Reference CONTENT_DIR DRAW_LIST FRAMES [--plain] | Reference --first-frame");
             return 2;
         }
 
-        using var game = new ReferenceGame(args[0], args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+        using var game = new ReferenceGame(args[0], args[1], int.Parse(args[2], CultureInfo.InvariantCulture), plain);
         game.Run();
         return 0;
     }
@@ -77,6 +82,7 @@ public sealed class ReferenceGame : Game
             TextureHeight = SheetAtlas.Size,
             ExistingTexture = _atlas.Texture,
             ExistingTextureUsedSpace = new Rectangle(0, 0, SheetAtlas.Size, _atlas.UsedHeight + 1),
+            GlyphRenderer = OutlinedGlyphs.Render,
         };
         _fontSystem = new FontSystem(settings);
         _fontSystem.AddFont(File.ReadAllBytes(Path.Combine(_content, "Fonts", "DejaVuSans.ttf")));
@@ -97,18 +103,26 @@ public sealed class ReferenceGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(Color.Black);
         SpriteBatch batch = _batch!;
-        foreach (Command c in _replayed[(_drawn + _warmup) % _replayed.Count])
+        List<Command> frame = _replayed[(_drawn + _warmup) % _replayed.Count];
+        if (frame.Count == 0 || frame[0].Kind != Kind.Clear)
+        {
+            GraphicsDevice.Clear(Color.Black);
+        }
+
+        foreach (Command c in frame)
         {
             switch (c.Kind)
             {
+                case Kind.Clear:
+                    GraphicsDevice.Clear(c.Color);
+                    break;
                 case Kind.Begin when c.Clip is Rectangle clip:
                     GraphicsDevice.ScissorRectangle = clip;
-                    batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, null, s_scissor, null, Matrix.Identity);
+                    batch.Begin(SpriteSortMode.Deferred, c.Blend, SamplerState.PointClamp, null, s_scissor, null, Matrix.Identity);
                     break;
                 case Kind.Begin:
-                    batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, null, RasterizerState.CullNone, null, Matrix.Identity);
+                    batch.Begin(SpriteSortMode.Deferred, c.Blend, SamplerState.PointClamp, null, RasterizerState.CullNone, null, Matrix.Identity);
                     break;
                 case Kind.End:
                     batch.End();
@@ -120,7 +134,7 @@ public sealed class ReferenceGame : Game
                     batch.Draw(_atlas!.Texture, c.Position, c.Source, c.Color, c.Rotation, c.Origin, c.Scale, c.Effects, 0f);
                     break;
                 default:
-                    c.Font!.DrawText(batch, c.Text, c.Position, c.Color);
+                    c.Font!.DrawText(batch, c.Text, c.Position, c.Color, effect: c.Outline > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None, effectAmount: c.Outline);
                     break;
             }
         }
@@ -133,8 +147,10 @@ public sealed class ReferenceGame : Game
     {
         switch (f[0])
         {
+            case "clear":
+                return new Command { Kind = Kind.Clear, Color = Colour(f[1]) };
             case "begin":
-                return new Command { Kind = Kind.Begin, Clip = f[1] == "-" ? null : Rect(f[1]) };
+                return new Command { Kind = Kind.Begin, Clip = f[1] == "-" ? null : Rect(f[1]), Blend = f[2] == "opaque" && !_plain ? BlendState.Opaque : BlendState.AlphaBlend };
             case "end":
                 return new Command { Kind = Kind.End };
             case "rect":
@@ -155,7 +171,15 @@ public sealed class ReferenceGame : Game
                 };
             case "text":
                 _texts++;
-                return new Command { Kind = Kind.Text, Font = Font(int.Parse(f[1], CultureInfo.InvariantCulture)), Position = Vector(f[2]), Color = Colour(f[3]), Text = Unescape(f[4]) };
+                return new Command
+                {
+                    Kind = Kind.Text,
+                    Font = Font(I(f[1])),
+                    Outline = _plain ? 0 : I(f[2]),
+                    Position = Vector(f[3]),
+                    Color = Colour(f[4]),
+                    Text = Unescape(f[5]),
+                };
             default:
                 throw new FormatException($"unknown draw command \"{f[0]}\"");
         }
@@ -260,6 +284,7 @@ public sealed class ReferenceGame : Game
 
     private enum Kind
     {
+        Clear,
         Begin,
         End,
         Rect,
@@ -272,6 +297,8 @@ public sealed class ReferenceGame : Game
         public Kind Kind { get; init; }
 
         public Rectangle? Clip { get; init; }
+
+        public BlendState Blend { get; init; } = BlendState.AlphaBlend;
 
         public Rectangle Destination { get; init; }
 
@@ -290,6 +317,8 @@ public sealed class ReferenceGame : Game
         public SpriteEffects Effects { get; init; }
 
         public SpriteFontBase? Font { get; init; }
+
+        public int Outline { get; init; }
 
         public string Text { get; init; } = string.Empty;
     }

@@ -101,7 +101,7 @@ public sealed class DesktopGame : Game
             // The picture of the game as the last frame left it, before any later command changes it.
             _picture ??= new RenderTarget2D(GraphicsDevice, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight);
             GraphicsDevice.SetRenderTarget(_picture);
-            _renderer.Draw(_session.Runtime, new Rectangle(0, 0, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight));
+            _renderer.Draw(_session.Runtime, new Rectangle(0, 0, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight), new Point(Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight));
             GraphicsDevice.SetRenderTarget(null);
             SavePicture(file);
             return true;
@@ -177,11 +177,11 @@ public sealed class DesktopGame : Game
             return;
         }
 
-        // Straight into the window: black bars, then the picture scaled into the part it fills.
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        // Straight into the window: the picture scaled into the part it fills, black bars around it.
         _renderer.Recording = RecordsThisFrame() ? _drawList : null;
         _drawList?.Frame(when: _renderer.Recording is not null);
-        _renderer.Draw(_session.Runtime, Viewport());
+        PresentationParameters window = GraphicsDevice.PresentationParameters;
+        _renderer.Draw(_session.Runtime, Viewport(), new Point(window.BackBufferWidth, window.BackBufferHeight));
         _renderer.Recording = null;
 
         base.Draw(gameTime);

@@ -12,11 +12,13 @@ namespace Zhanta.Desktop;
 /// with MonoGame and FontStashSharp alone, frame after frame: one command a line, fields separated by tabs, in
 /// picture pixels.
 /// <code>
-/// frame                      the calls of the next frame follow
-/// begin CLIP                 a batch, clipped to "x y w h" or "-" for none
-/// rect SHEET SIL DEST SRC C  a sprite stretched over DEST ("x y w h"); SHEET is the image's file name or "pixel"
+/// frame                         the calls of the next frame follow
+/// clear C                       the target cleared to a colour
+/// begin CLIP BLEND              a batch, clipped to "x y w h" or "-" for none; BLEND "alpha" or "opaque"
+/// rect SHEET SIL DEST SRC C     a sprite stretched over DEST ("x y w h"); SHEET is the image's file name or "pixel"
 /// sprite SHEET SIL POS SRC C ROT ORIGIN SCALE EFFECTS
-/// text SIZE POS C TEXT       a run of text at its top left; TEXT with \n, \t and \\ escaped
+/// text SIZE OUTLINE POS C TEXT  a run of text at its top left, with an outline OUTLINE pixels wide (0: none);
+///                               TEXT with \n, \t and \\ escaped
 /// end
 /// </code>
 /// SIL is 1 for the white silhouette of the sheet, SRC is "x y w h" inside the sheet, C the colour as packed RGBA.
@@ -41,7 +43,7 @@ public sealed class DrawList
         }
     }
 
-    public void Begin(XnaRect? clip) => Line("begin", clip is XnaRect r ? Rect(r) : "-");
+    public void Begin(XnaRect? clip, bool opaque) => Line("begin", clip is XnaRect r ? Rect(r) : "-", opaque ? "opaque" : "alpha");
 
     public void End() => Line("end");
 
@@ -57,10 +59,12 @@ public sealed class DrawList
         Line("sprite", sheet, silhouette ? "1" : "0", Vector(position), Rect(source), Packed(color), Number(rotation), Vector(origin), Vector(scale), ((int)effects).ToString(CultureInfo.InvariantCulture));
     }
 
-    public void Text(int size, XnaVector2 position, XnaColor color, string text)
+    public void Clear(XnaColor color) => Line("clear", Packed(color));
+
+    public void Text(int size, int outline, XnaVector2 position, XnaColor color, string text)
     {
         Texts++;
-        Line("text", size.ToString(CultureInfo.InvariantCulture), Vector(position), Packed(color), Escape(text));
+        Line("text", size.ToString(CultureInfo.InvariantCulture), outline.ToString(CultureInfo.InvariantCulture), Vector(position), Packed(color), Escape(text));
     }
 
     public void Write(string file) => File.WriteAllText(file, _lines.ToString());

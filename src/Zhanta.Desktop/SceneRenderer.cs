@@ -60,23 +60,19 @@ public sealed class SceneRenderer
 
     private DrawList? _recording;
 
-    /// <summary>Draws the picture into <paramref name="viewport"/> of the current target (the bars around it stay as they are).</summary>
-    public void Draw(GameRuntime runtime, XnaRect viewport)
+    /// <summary>
+    /// Draws the picture into <paramref name="viewport"/> of the current target, which is <paramref name="target"/>
+    /// large: black bars around the picture where it does not fill the target.
+    /// </summary>
+    public void Draw(GameRuntime runtime, XnaRect viewport, Point target)
     {
         _viewport = viewport;
         _scale = viewport.Width / (float)Platform.Camera.ScreenWidth;
         _transform = Matrix.CreateScale(_scale, viewport.Height / (float)Platform.Camera.ScreenHeight, 1f);
-        _device.Viewport = new Viewport(viewport);
         SpritesDrawn = 0;
         _text.RunsDrawn = 0;
-        Platform.Camera camera = runtime.World.Camera;
-        PColor bg = camera.BackgroundColor;
-
-        // The background only inside the picture: a clear would cover the bars too.
-        Begin(null);
-        DrawRect(null, false, new XnaRect(0, 0, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight), default, new XnaColor(bg.R, bg.G, bg.B, bg.A));
-        EndBatch();
-
+        DrawBackground(runtime.World.Camera.BackgroundColor, target);
+        _device.Viewport = new Viewport(viewport);
         DrawWorld(runtime.World);
 
         foreach (Canvas canvas in runtime.Ui.Canvases)
@@ -90,10 +86,30 @@ public sealed class SceneRenderer
         DrawOverlay(runtime.Gui);
     }
 
-    // A batch scaled into the viewport; a clip (in picture pixels) becomes a scissor in the target's pixels.
-    private void Begin(XnaRect? clip)
+    // The camera's background as it shows over black: the clear colour where the picture fills the target (nothing
+    // drawn over the whole picture), otherwise drawn opaque inside the bars.
+    private void DrawBackground(PColor background, Point target)
     {
-        _recording?.Begin(clip);
+        XnaColor shown = Premultiplied(background);
+        shown.A = 255;
+        _device.Viewport = new Viewport(0, 0, target.X, target.Y);
+        bool fills = _viewport == new XnaRect(0, 0, target.X, target.Y);
+        _device.Clear(fills ? shown : XnaColor.Black);
+        _recording?.Clear(fills ? shown : XnaColor.Black);
+        if (!fills)
+        {
+            _device.Viewport = new Viewport(_viewport);
+            Begin(null, opaque: true);
+            DrawRect(null, false, new XnaRect(0, 0, Platform.Camera.ScreenWidth, Platform.Camera.ScreenHeight), default, shown);
+            EndBatch();
+        }
+    }
+
+    // A batch scaled into the viewport; a clip (in picture pixels) becomes a scissor in the target's pixels.
+    private void Begin(XnaRect? clip, bool opaque = false)
+    {
+        _recording?.Begin(clip, opaque);
+        BlendState blend = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         if (clip is XnaRect rect)
         {
             _device.ScissorRectangle = new XnaRect(
@@ -101,11 +117,11 @@ public sealed class SceneRenderer
                 _viewport.Y + (int)MathF.Round(rect.Y * _scale),
                 (int)MathF.Round(rect.Width * _scale),
                 (int)MathF.Round(rect.Height * _scale));
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, null, s_scissor, null, _transform);
+            _batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.PointClamp, null, s_scissor, null, _transform);
         }
         else
         {
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, null, RasterizerState.CullNone, null, _transform);
+            _batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.PointClamp, null, RasterizerState.CullNone, null, _transform);
         }
     }
 

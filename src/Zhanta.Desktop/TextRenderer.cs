@@ -45,7 +45,7 @@ public sealed class TextRenderer : ITextMeasurer
     /// <summary>How the window's font system is set up; benchmark/Reference sets its own up the same way.</summary>
     public static FontSystemSettings Settings(SheetAtlas? atlas)
     {
-        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = KernelSize, KernelHeight = KernelSize };
+        var settings = new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = KernelSize, KernelHeight = KernelSize, GlyphRenderer = OutlinedGlyphs.Render };
         if (atlas is not null)
         {
             settings.TextureWidth = SheetAtlas.Size;
@@ -120,25 +120,16 @@ public sealed class TextRenderer : ITextMeasurer
             float alpha = c.A * baseColor.A;
             SpriteFontBase font = Font(segment.FontSize);
             var at = new XnaVector2(MathF.Round(origin.X + segment.X), MathF.Round(origin.Y + segment.Y));
-            if (outline)
-            {
-                var dark = new XnaColor(0.05f, 0.04f, 0.08f) * (alpha * 0.85f);
-                int d = Math.Max(1, segment.FontSize / 16);
-                DrawRun(batch, font, segment, at + new XnaVector2(-d, 0), dark);
-                DrawRun(batch, font, segment, at + new XnaVector2(d, 0), dark);
-                DrawRun(batch, font, segment, at + new XnaVector2(0, -d), dark);
-                DrawRun(batch, font, segment, at + new XnaVector2(0, d), dark);
-            }
-
-            DrawRun(batch, font, segment, at, new XnaColor(c.R, c.G, c.B) * alpha);
+            int outlineWidth = outline ? OutlinedGlyphs.Width(segment.FontSize) : 0;
+            var colour = new XnaColor(c.R, c.G, c.B) * alpha;
+            // The outline is in the glyphs themselves (OutlinedGlyphs): an outlined text is one run, as a plain one is.
+            // The font system's outlined glyph has the outline's width all round it, and its top left where a plain
+            // glyph's would be.
+            at -= new XnaVector2(outlineWidth, outlineWidth);
+            font.DrawText(batch, segment.Text, at, colour, effect: outlineWidth > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None, effectAmount: outlineWidth);
+            Recording?.Text(FontSize(segment.FontSize), outlineWidth, at, colour, segment.Text);
+            RunsDrawn++;
         }
-    }
-
-    private void DrawRun(SpriteBatch batch, SpriteFontBase font, TextSegment segment, XnaVector2 at, XnaColor colour)
-    {
-        font.DrawText(batch, segment.Text, at, colour);
-        Recording?.Text(FontSize(segment.FontSize), at, colour, segment.Text);
-        RunsDrawn++;
     }
 
     private TextLayout Layout(IReadOnlyList<TextRun> runs, int baseSize, float width, bool wrap, float lineSpacing)
