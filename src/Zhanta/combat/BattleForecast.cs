@@ -30,13 +30,12 @@ public static class BattleForecast
     }
 
     /// <summary>The cost of fighting <paramref name="enemy"/> with the hero standing at <paramref name="heroAt"/>, his base attack and defence raised by the gains.</summary>
-    public static ForecastResult For(Enemy enemy, Vector2 heroAt, int attackGain = 0, int armorGain = 0)
-    {
-        Player hero = Hero();
-        ForecastSetup setup = Setup(enemy, heroAt);
-        ForecastBattle start = Start(setup, hero, enemy, heroAt, attackGain, armorGain);
-        return Run(start);
-    }
+    public static ForecastResult For(Enemy enemy, Vector2 heroAt, int attackGain = 0, int armorGain = 0) =>
+        For(Setup(enemy, heroAt), enemy, heroAt, attackGain, armorGain);
+
+    /// <summary>The same, with the fight's <see cref="Setup"/> made beforehand (for several figures tried on one fight).</summary>
+    public static ForecastResult For(ForecastSetup setup, Enemy enemy, Vector2 heroAt, int attackGain = 0, int armorGain = 0) =>
+        Run(Start(setup, Hero(), enemy, heroAt, attackGain, armorGain));
 
     /// <summary>The course of the fight with no draw made yet, before its first step.</summary>
     public static ForecastBattle Start(ForecastSetup setup, Player hero, Enemy enemy, Vector2 heroAt, int attackGain = 0, int armorGain = 0)
@@ -354,13 +353,19 @@ public static class BattleForecast
 
         public (int Min, int Max, bool Exact) Explore(ForecastBattle course)
         {
+            // The course given stays as it is (Run samples it when the search grows too large, Expand copies from
+            // it again); the courses a step leaves behind are this call's own copies and take the next step's trial.
+            ForecastBattle? spare = null;
+            bool own = false;
             while (!course.Finished)
             {
-                ForecastBattle trial = Copy(course);
+                ForecastBattle trial = Copy(course, spare);
                 trial.Next([]);
                 if (trial.NeedsChoice == 0)
                 {
+                    spare = own ? course : null;
                     course = trial;
+                    own = true;
                     continue;
                 }
 
@@ -383,10 +388,13 @@ public static class BattleForecast
 
         private void Expand(ForecastBattle course, int[] prefix, int ways, ref (int Min, int Max, bool Exact) ends)
         {
+            // Each way's trial is free again once it has been followed (Explore leaves the course it is given as it is).
+            ForecastBattle? spare = null;
             for (int v = 0; v < ways; v++)
             {
                 int[] draws = [.. prefix, v];
-                ForecastBattle trial = Copy(course);
+                ForecastBattle trial = Copy(course, spare);
+                spare = trial;
                 trial.Next(draws);
                 if (trial.NeedsChoice > 0)
                 {
@@ -399,14 +407,21 @@ public static class BattleForecast
             }
         }
 
-        private ForecastBattle Copy(ForecastBattle course)
+        // A copy of the course, made in the spare course when there is one.
+        private ForecastBattle Copy(ForecastBattle course, ForecastBattle? spare)
         {
             if (++_courses > SearchBudget)
             {
                 throw new SearchTooLarge();
             }
 
-            return course.Clone();
+            if (spare is null)
+            {
+                return course.Clone();
+            }
+
+            spare.CopyFrom(course);
+            return spare;
         }
     }
 

@@ -33,21 +33,26 @@ public static class CriticalFigures
 
         var parts = new List<string>(2);
         int limit = now.HasLuck ? MaxAttackGainWithLuck : MaxAttackGain;
-        (int gain, ForecastResult better) = AttackGain(enemy, heroAt, now, limit);
+        // What the fight shares over all its courses is the same for every figure tried.
+        ForecastSetup setup = BattleForecast.Setup(enemy, heroAt);
+        (int gain, ForecastResult better) = AttackGain(setup, enemy, heroAt, now, limit);
         parts.Add(gain > 0
             ? "攻+" + gain.ToString(CultureInfo.InvariantCulture) + Saving(now, better)
             : "攻+" + limit.ToString(CultureInfo.InvariantCulture) + "内不变");
-        ForecastResult armored = BattleForecast.For(enemy, heroAt, 0, 1);
+        ForecastResult armored = BattleForecast.For(setup, enemy, heroAt, 0, 1);
         parts.Add("防+1" + (armored.Max < now.Max ? Saving(now, armored) : " 不变"));
         return "临界：" + string.Join("  ", parts);
     }
 
     /// <summary>The smallest base attack gain up to <paramref name="limit"/> that lowers the highest cost, with the forecast it gives; 0 when none does.</summary>
-    public static (int Gain, ForecastResult Forecast) AttackGain(Enemy enemy, Vector2 heroAt, ForecastResult now, int limit)
+    public static (int Gain, ForecastResult Forecast) AttackGain(Enemy enemy, Vector2 heroAt, ForecastResult now, int limit) =>
+        AttackGain(BattleForecast.Setup(enemy, heroAt), enemy, heroAt, now, limit);
+
+    private static (int Gain, ForecastResult Forecast) AttackGain(ForecastSetup setup, Enemy enemy, Vector2 heroAt, ForecastResult now, int limit)
     {
         for (int gain = 1; gain <= limit; gain++)
         {
-            ForecastResult raised = BattleForecast.For(enemy, heroAt, gain, 0);
+            ForecastResult raised = BattleForecast.For(setup, enemy, heroAt, gain, 0);
             if (raised.Max < now.Max)
             {
                 return (gain, raised);

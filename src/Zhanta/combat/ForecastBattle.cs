@@ -13,12 +13,12 @@ public sealed class ForecastBattle : IBattleSetting
     /// <summary>A fight longer than this many steps of the exchange is not followed to its end.</summary>
     public const int MaxSteps = 4000;
 
-    private readonly ForecastSetup _setup;
-    private ForecastHero _hero;
-    private ForecastFoe _foe;
+    private ForecastSetup _setup;
+    private readonly ForecastHero _hero;
+    private readonly ForecastFoe _foe;
     private int[] _bystanderHp;
     private int[] _healCursor;
-    private List<(int Frame, int Damage, bool HitsHero, bool HitsFoe)> _blasts = new();
+    private readonly List<(int Frame, int Damage, bool HitsHero, bool HitsFoe)> _blasts = new();
 
     private int _now;
     private int _stepFrame;
@@ -45,7 +45,7 @@ public sealed class ForecastBattle : IBattleSetting
         _healCursor = new int[setup.bystanders.Count];
     }
 
-    public int StartHp { get; }
+    public int StartHp { get; private set; }
 
     public ForecastHero Hero => _hero;
 
@@ -229,15 +229,69 @@ public sealed class ForecastBattle : IBattleSetting
     /// <summary>An independent copy of this course, to follow another way of the draws from here.</summary>
     public ForecastBattle Clone()
     {
-        var copy = (ForecastBattle)MemberwiseClone();
-        copy._hero = _hero.Clone();
-        copy._foe = _foe.Clone();
-        copy._hero.battle = copy;
-        copy._foe.battle = copy;
-        copy._bystanderHp = (int[])_bystanderHp.Clone();
-        copy._healCursor = (int[])_healCursor.Clone();
-        copy._blasts = new List<(int, int, bool, bool)>(_blasts);
+        var copy = new ForecastBattle(this);
+        copy.CopyFrom(this);
         return copy;
+    }
+
+    /// <summary>
+    /// Makes this course the same as <paramref name="other"/> (of the same search), in its own objects: a search
+    /// follows many courses one step each and reuses the one it leaves behind instead of making a new one.
+    /// </summary>
+    public void CopyFrom(ForecastBattle other)
+    {
+        _setup = other._setup;
+        _hero.CopyFrom(other._hero);
+        _foe.CopyFrom(other._foe);
+        CopyInto(other._bystanderHp, ref _bystanderHp);
+        CopyInto(other._healCursor, ref _healCursor);
+        _blasts.Clear();
+        _blasts.AddRange(other._blasts);
+        _now = other._now;
+        _stepFrame = other._stepFrame;
+        _firstStep = other._firstStep;
+        _heroTurn = other._heroTurn;
+        _blowFrame = other._blowFrame;
+        _blowsDone = other._blowsDone;
+        _swordFrame = other._swordFrame;
+        _steps = other._steps;
+        _forced = other._forced;
+        _used = other._used;
+        StartHp = other.StartHp;
+        Finished = other.Finished;
+        HeroDied = other.HeroDied;
+        TooLong = other.TooLong;
+        Over = other.Over;
+        NeedsChoice = other.NeedsChoice;
+        CanHaveHurtEnd = other.CanHaveHurtEnd;
+        BloodNum = other.BloodNum;
+        SkeletonNum = other.SkeletonNum;
+        MoreSpearNum = other.MoreSpearNum;
+        FiveNum = other.FiveNum;
+        IsReDamage = other.IsReDamage;
+        ReAmount = other.ReAmount;
+        FinalSwordNum = other.FinalSwordNum;
+        Sampler = other.Sampler;
+    }
+
+    // A course's own objects, filled by CopyFrom.
+    private ForecastBattle(ForecastBattle shape)
+    {
+        _setup = shape._setup;
+        _hero = new ForecastHero { battle = this };
+        _foe = new ForecastFoe { battle = this };
+        _bystanderHp = new int[shape._bystanderHp.Length];
+        _healCursor = new int[shape._healCursor.Length];
+    }
+
+    private static void CopyInto(int[] from, ref int[] to)
+    {
+        if (to.Length != from.Length)
+        {
+            to = new int[from.Length];
+        }
+
+        from.CopyTo(to, 0);
     }
 
     /// <summary>Everything that decides the rest of the fight, so that courses which meet again are followed once.</summary>

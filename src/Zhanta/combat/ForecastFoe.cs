@@ -5,7 +5,7 @@ public sealed class ForecastFoe : IBattleFoe
 {
     internal ForecastBattle? battle;
 
-    public string Name { get; init; } = string.Empty;
+    public string Name { get; set; } = string.Empty;
 
     public int CurrHp { get; set; }
 
@@ -15,9 +15,9 @@ public sealed class ForecastFoe : IBattleFoe
 
     public int DamageNum { get; set; }
 
-    public EnemyType Type { get; init; }
+    public EnemyType Type { get; set; }
 
-    public float Y { get; init; }
+    public float Y { get; set; }
 
     /// <summary>The enemy has died once in this fight: its death rules have run.</summary>
     public bool Died { get; set; }
@@ -43,5 +43,16 @@ public sealed class ForecastFoe : IBattleFoe
         }
     }
 
-    internal ForecastFoe Clone() => (ForecastFoe)MemberwiseClone();
+    /// <summary>Takes on the state of <paramref name="other"/>; its battle stays its own.</summary>
+    internal void CopyFrom(ForecastFoe other)
+    {
+        Name = other.Name;
+        CurrHp = other.CurrHp;
+        Damage = other.Damage;
+        Armor = other.Armor;
+        DamageNum = other.DamageNum;
+        Type = other.Type;
+        Y = other.Y;
+        Died = other.Died;
+    }
 }

@@ -31,9 +31,12 @@ public sealed class ForecastHero : IBattleHero
     public float Y { get; set; }
 
     // The talisman bonuses of the last recomputation, which a permanent change during the fight recomputes.
-    internal Dictionary<string, int> damageM = new(StringComparer.Ordinal);
-    internal Dictionary<string, int> armorM = new(StringComparer.Ordinal);
-    internal Dictionary<string, int> hpM = new(StringComparer.Ordinal);
+    // None at first (one empty table for every hero: like the tables shared between copies, never written into).
+    internal Dictionary<string, int> damageM = s_none;
+    internal Dictionary<string, int> armorM = s_none;
+    internal Dictionary<string, int> hpM = s_none;
+
+    private static readonly Dictionary<string, int> s_none = new(StringComparer.Ordinal);
 
     /// <summary>A copy of the hero as he stands now.</summary>
     public static ForecastHero Of(Player hero, float y, Progression.TurnManager? turns)
@@ -83,9 +86,25 @@ public sealed class ForecastHero : IBattleHero
         }
     }
 
-    internal ForecastHero Clone()
+    /// <summary>Takes on the figures of <paramref name="other"/>; its battle stays its own.</summary>
+    internal void CopyFrom(ForecastHero other)
     {
+        Damage = other.Damage;
+        Armor = other.Armor;
+        CurrHp = other.CurrHp;
+        OriDamage = other.OriDamage;
+        OriArmor = other.OriArmor;
+        OriHp = other.OriHp;
+        CurrOriDamage = other.CurrOriDamage;
+        CurrOriArmor = other.CurrOriArmor;
+        SheepStep = other.SheepStep;
+        DogStep = other.DogStep;
+        CurrHpArmor = other.CurrHpArmor;
+        Y = other.Y;
+
         // The bonus tables are shared: a change during the fight replaces them rather than writing into them.
-        return (ForecastHero)MemberwiseClone();
+        damageM = other.damageM;
+        armorM = other.armorM;
+        hpM = other.hpM;
     }
 }

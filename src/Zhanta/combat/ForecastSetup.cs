@@ -48,5 +48,19 @@ public sealed class ForecastSetup
         return k;
     }
 
-    public int EnemyWait(int damageNum) => Frames(PlayerHurtObj.EnemyTurnWait(damageNum));
+    /// <summary>The frames the enemy waits before its turn of <paramref name="damageNum"/> blows.</summary>
+    public int EnemyWait(int damageNum)
+    {
+        // Asked at every exchange of every course, always for the same enemy: worked out once.
+        if (damageNum != _waitFor)
+        {
+            _wait = Frames(PlayerHurtObj.EnemyTurnWait(damageNum));
+            _waitFor = damageNum;
+        }
+
+        return _wait;
+    }
+
+    private int _waitFor = -1;
+    private int _wait;
 }

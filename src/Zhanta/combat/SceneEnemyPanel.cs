@@ -14,7 +14,7 @@ namespace Zhanta.Combat;
 /// critical figures and its abilities; under the list, the rules that make the floor's kill order dangerous.
 /// Opened from the HUD (the whole floor) or by a long press on an enemy (that enemy first).
 /// </summary>
-public sealed class SceneEnemyPanel : BasePanel
+public sealed class SceneEnemyPanel : BasePanel, IViewOnlyPanel
 {
     /// <summary>A forecast this high or higher reads as certain death.</summary>
     public const int DeathForecast = 1_000_000;

@@ -29,6 +29,9 @@ public sealed class ManualBenchmarkDriver : Behaviour
 
     public double MapMsWorst { get; private set; }
 
+    /// <summary>The garbage collections that happened while the manual was being built.</summary>
+    public int ManualCollections { get; private set; }
+
     /// <summary>The rows the manual made in the last frame.</summary>
     public int Rows { get; private set; }
 
@@ -38,6 +41,19 @@ public sealed class ManualBenchmarkDriver : Behaviour
     public string Summary() => string.Create(
         CultureInfo.InvariantCulture,
         $"manual frames: {Frames}, manual_ms: {ManualMsTotal / Math.Max(1, Frames):F3} (worst {ManualMsWorst:F3}), map_ms: {MapMsTotal / Math.Max(1, Frames):F3} (worst {MapMsWorst:F3}), rows: {Rows}, labels: {Labels}");
+
+    /// <summary>The figures of the counted frames, for the benchmark's line.</summary>
+    public string Figures() => string.Create(
+        CultureInfo.InvariantCulture,
+        $", manual_ms: {ManualMsTotal / Math.Max(1, Frames):F3}, manual_worst_ms: {ManualMsWorst:F3}, manual_collections_per_1000: {ManualCollections * 1000.0 / Math.Max(1, Frames):F1}, map_ms: {MapMsTotal / Math.Max(1, Frames):F3}, rows: {Rows}");
+
+    /// <summary>Forgets the frames measured so far (the benchmark's counted frames begin).</summary>
+    public void Reset()
+    {
+        Frames = 0;
+        ManualMsTotal = ManualMsWorst = MapMsTotal = MapMsWorst = 0;
+        ManualCollections = 0;
+    }
 
     protected internal override void Update()
     {
@@ -63,6 +79,7 @@ public sealed class ManualBenchmarkDriver : Behaviour
             _ready = true;
         }
 
+        int collections = GC.CollectionCount(0);
         _watch.Restart();
         PanelManager.Open<SceneEnemyPanel>();
         Rows = PanelManager.Get<SceneEnemyPanel>()?.slots.Count ?? 0;
@@ -70,6 +87,7 @@ public sealed class ManualBenchmarkDriver : Behaviour
         gm.canOprate = true;
         gm.canOprateNum = 0;
         double manual = _watch.Elapsed.TotalMilliseconds;
+        ManualCollections += GC.CollectionCount(0) - collections;
 
         _watch.Restart();
         if (World.FindObjectOfType<MapDamage>() is MapDamage labels)

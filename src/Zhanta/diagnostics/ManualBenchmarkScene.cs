@@ -15,7 +15,13 @@ namespace Zhanta.Diagnostics;
 /// </summary>
 public sealed class ManualBenchmarkScene : IBenchmarkScene
 {
-    void IBenchmarkScene.Build(GameRuntime runtime) => Build(runtime);
+    private ManualBenchmarkDriver? _driver;
+
+    void IBenchmarkScene.Build(GameRuntime runtime) => _driver = Build(runtime);
+
+    void IBenchmarkScene.StartCounting() => _driver?.Reset();
+
+    string IBenchmarkScene.Figures() => _driver?.Figures() ?? string.Empty;
 
     /// <summary>The name the benchmark mode knows this scene by.</summary>
     public const string Name = "manual";
@@ -27,7 +33,7 @@ public sealed class ManualBenchmarkScene : IBenchmarkScene
     // Rows placed on free cells until the floor holds its 20 enemies: a mix of ordinary, quick, slow and double blows.
     private static readonly string[] s_rows = ["骷髅兵", "初级法师", "大蝙蝠", "骷髅队长", "黑史莱姆", "初级卫兵", "幽灵", "高级法师", "灵爆*十", "石头人"];
 
-    public static void Build(GameRuntime runtime)
+    public static ManualBenchmarkDriver Build(GameRuntime runtime)
     {
         GameManager gm = GameManager.Instance;
         if (SaveManager.instance is SaveManager saves)
@@ -42,7 +48,7 @@ public sealed class ManualBenchmarkScene : IBenchmarkScene
         PanelManager.Close("MainPanel");
         gm.OriLevel(Floor);
         gm.canOprate = true;
-        runtime.World.CreateNode("ManualBenchmarkDriver").AddComponent<ManualBenchmarkDriver>();
+        return runtime.World.CreateNode("ManualBenchmarkDriver").AddComponent<ManualBenchmarkDriver>();
     }
 
     /// <summary>Fills the floor with enemies from the table on free cells until it holds <see cref="Enemies"/> living ones.</summary>

@@ -49,7 +49,7 @@ public static class PanelManager
         }
 
         // A panel opened from play may change the game (a shop, a dialogue, a choice): it can be taken back.
-        if (GameManager.Existing is { canOprate: true })
+        if (GameManager.Existing is { canOprate: true } && !typeof(IViewOnlyPanel).IsAssignableFrom(typeof(T)))
         {
             UndoHistory.BeforeAction();
         }
