@@ -47,7 +47,11 @@ public sealed class SceneEnemyPanel : BasePanel, IViewOnlyPanel
         CreateSlot();
     }
 
-    public override void OnClose() => ResumePlay();
+    public override void OnClose()
+    {
+        KeepRows();
+        ResumePlay();
+    }
 
     public void CloseButton()
     {
@@ -210,14 +214,14 @@ public sealed class SceneEnemyPanel : BasePanel, IViewOnlyPanel
             return;
         }
 
-        Node row = NodeCloner.Clone(slot);
+        Node row = SpareRows()?.Children is { Count: > 0 } spare ? spare[^1] : NodeCloner.Clone(slot);
         row.SetActive(true);
         parent.AddChild(row);
         slots.Add(row);
         EnemyData e = enemy.data;
-        if (e.Icon is Sprite icon && row.Find("Image")?.GetComponent<Image>() is Image image)
+        if (row.Find("Image")?.GetComponent<Image>() is Image image)
         {
-            image.Sprite = icon;
+            image.Sprite = e.Icon ?? slot.Find("Image")?.GetComponent<Image>()?.Sprite;
         }
 
         Set(row, "Attack/Num", e.damage);
@@ -263,6 +267,25 @@ public sealed class SceneEnemyPanel : BasePanel, IViewOnlyPanel
 
         Set(row, "DamageNum/Num", e.damageNum);
     }
+
+    // The rows of the last opening are kept for the next one, inactive under a node of their own at the world's top
+    // level: making a row is most of what opening the manual costs, and AddRow sets everything a row shows again.
+    private void KeepRows()
+    {
+        Node spare = SpareRows() ?? World.CreateNode(SpareRowsName);
+        spare.SetActive(false);
+        foreach (Node row in slots)
+        {
+            row.SetActive(false);
+            row.SetParent(spare);
+        }
+
+        slots.Clear();
+    }
+
+    private Node? SpareRows() => World.FindRoot(SpareRowsName);
+
+    private const string SpareRowsName = "SceneEnemyPanel.SpareRows";
 
     private static void Set(Node row, string childPath, int value)
     {
