@@ -29,6 +29,7 @@ public sealed class DesktopGame : Game
     private GameSession? _session;
     private RenderTarget2D? _picture;
     private SheetAtlas? _atlas;
+    private bool _sheetsLeft = true;
     private TextureCache? _textures;
     private TextRenderer? _text;
     private SceneRenderer? _renderer;
@@ -89,7 +90,7 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        _atlas = new SheetAtlas(GraphicsDevice, _boot.Sheets.GetAwaiter().GetResult(), sheetsOnFirstUse: true);
+        _atlas = new SheetAtlas(GraphicsDevice, _boot.TakeSheets(), sheetsOnFirstUse: true);
         _textures = new TextureCache(GraphicsDevice, _atlas);
         _text = new TextRenderer(_boot.ContentRoot, _atlas, _boot.Faces);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _text);
@@ -203,6 +204,10 @@ public sealed class DesktopGame : Game
             FileHandler.PrepareSerializer();
         }
 
+        // The sheets the first pictures did not need go on the atlas's texture one a frame, so that its copy of
+        // their pixels can go.
+        _sheetsLeft = _sheetsLeft && _atlas!.UploadNext();
+
         // A frame is counted once it is shown; the meter's start (which collects garbage) so never delays a picture.
         CountBenchmarkFrame();
     }
@@ -232,6 +237,7 @@ public sealed class DesktopGame : Game
         }
         _session?.Dispose();
         _boot.Audio.Dispose();
+        _text?.Dispose();
         _textures?.Dispose();
         _atlas?.Dispose();
         _picture?.Dispose();

@@ -154,8 +154,7 @@ public sealed class SceneRenderer
             }
         }
 
-        // A struct comparer: the sort is compiled for it, with no call through an interface per comparison.
-        CollectionsMarshal.AsSpan(_world).Sort(default(DrawableOrder));
+        SortForDrawing(CollectionsMarshal.AsSpan(_world));
         Begin(null);
         float ppu = world.Camera.PixelsPerUnit;
         foreach (Drawable d in _world)
@@ -203,6 +202,46 @@ public sealed class SceneRenderer
         }
 
         EndBatch();
+    }
+
+    // The tree holds the world's drawables nearly in drawing order (a frame of the walk had two or three out of place
+    // among 165): a few out of place are moved where they belong, more than a few are sorted. A struct comparer: the
+    // sort is compiled for it, with no call through an interface per comparison.
+    private static void SortForDrawing(Span<Drawable> items)
+    {
+        var order = default(DrawableOrder);
+        int outOfPlace = 0;
+        for (int i = 1; i < items.Length; i++)
+        {
+            if (order.Compare(items[i - 1], items[i]) > 0)
+            {
+                outOfPlace++;
+            }
+        }
+
+        if (outOfPlace == 0)
+        {
+            return;
+        }
+
+        if (outOfPlace > 8)
+        {
+            items.Sort(order);
+            return;
+        }
+
+        for (int i = 1; i < items.Length; i++)
+        {
+            Drawable item = items[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(items[j], item) > 0)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+
+            items[j + 1] = item;
+        }
     }
 
     private void Collect(Node node)

@@ -24,8 +24,9 @@ public sealed class SheetAtlas : IDisposable
 
     private readonly Dictionary<string, XnaRect> _places;
 
-    // With sheets put on the texture as they are first drawn: the pixels still to go, and the sheets already there.
-    private readonly XnaColor[]? _pixels;
+    // With sheets put on the texture as they are first drawn: the pixels still to go (none once every sheet is
+    // there), and the sheets already there.
+    private XnaColor[]? _pixels;
     private readonly HashSet<XnaRect> _uploaded = new();
 
     public SheetAtlas(GraphicsDevice device, string spritesFolder)
@@ -122,6 +123,30 @@ public sealed class SheetAtlas : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Puts one more sheet that has not been drawn yet on the texture (with sheets put on it on first use), and once
+    /// every sheet is there lets go of the packed pixels (12 MB). False when there is nothing left to do.
+    /// </summary>
+    public bool UploadNext()
+    {
+        if (_pixels is null)
+        {
+            return false;
+        }
+
+        foreach (XnaRect place in _places.Values)
+        {
+            if (_uploaded.Add(place))
+            {
+                Upload(new XnaRect(place.X, place.Y, place.Width, place.Height * 2));
+                return true;
+            }
+        }
+
+        _pixels = null;
+        return false;
     }
 
     // Puts a part of the packed pixels on the texture, as bytes: the font system puts its glyphs on it as bytes too, so

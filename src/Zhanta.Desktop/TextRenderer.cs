@@ -12,7 +12,7 @@ namespace Zhanta.Desktop;
 /// Text through FontStashSharp: a Latin face then a CJK face in one font system (the first sets the line metrics).
 /// Each text widget's lines are laid out once per change and kept, so drawing a frame makes no garbage.
 /// </summary>
-public sealed class TextRenderer : ITextMeasurer
+public sealed class TextRenderer : ITextMeasurer, IDisposable
 {
     private readonly FontSystem _fonts;
     private readonly Dictionary<int, SpriteFontBase> _bySize = new();
@@ -24,20 +24,24 @@ public sealed class TextRenderer : ITextMeasurer
 
     /// <summary>
     /// Glyphs go into the free part of <paramref name="atlas"/>, the texture the sprites come from, when there is one;
-    /// the faces come parsed from <paramref name="faces"/> when given (read from the content otherwise).
+    /// the faces come parsed from <paramref name="faces"/> when given, or are parsed here from
+    /// <paramref name="faceFiles"/> (the files of <see cref="FontFaces.Files"/>, read from the content if not given).
     /// </summary>
-    public TextRenderer(string contentRoot, SheetAtlas? atlas = null, FontFaces? faces = null)
+    public TextRenderer(string contentRoot, SheetAtlas? atlas = null, FontFaces? faces = null, IReadOnlyList<byte[]>? faceFiles = null)
     {
         FontSystemSettings settings = Settings(atlas);
         settings.FontLoader = faces;
         _fonts = new FontSystem(settings);
-        foreach (byte[] face in faces?.Data ?? [.. FontFaces.Files.Select(file => File.ReadAllBytes(Path.Combine(contentRoot, "Fonts", file)))])
+        foreach (byte[] face in faces?.Data ?? faceFiles ?? [.. FontFaces.Files.Select(file => File.ReadAllBytes(Path.Combine(contentRoot, "Fonts", file)))])
         {
             _fonts.AddFont(face);
         }
     }
 
     public int RunsDrawn { get; set; }
+
+    /// <summary>Lets go of the parsed faces.</summary>
+    public void Dispose() => _fonts.Dispose();
 
     /// <summary>When set, every run drawn is written into it.</summary>
     public DrawList? Recording { get; set; }

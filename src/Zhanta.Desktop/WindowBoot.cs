@@ -18,6 +18,7 @@ public sealed class WindowBoot
     private readonly IReadOnlyList<ScriptCommand>? _script;
     private readonly Task<DesktopAudioOutput> _audio;
     private readonly Task<(GameSession Session, IBenchmarkScene? Scene)> _game;
+    private Task<PackedSheets>? _sheets;
 
     public WindowBoot(CommandLine options, string contentRoot, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
     {
@@ -26,7 +27,7 @@ public sealed class WindowBoot
         _dataRoot = dataRoot;
         _seed = seed;
         _script = script;
-        Sheets = Task.Run(() => SheetAtlas.Pack(Path.Combine(contentRoot, "Sprites")));
+        _sheets = Task.Run(() => SheetAtlas.Pack(Path.Combine(contentRoot, "Sprites")));
         _audio = Task.Run(static () => new DesktopAudioOutput());
         Faces = new FontFaces(contentRoot);
         _game = Task.Run(() =>
@@ -40,7 +41,16 @@ public sealed class WindowBoot
 
     public string ContentRoot { get; }
 
-    public Task<PackedSheets> Sheets { get; }
+    /// <summary>
+    /// The sheets decoded and packed, handed over once (waiting for them if need be): from then on the atlas alone
+    /// holds their pixels, and lets them go once they are all on its texture.
+    /// </summary>
+    public PackedSheets TakeSheets()
+    {
+        PackedSheets sheets = (_sheets ?? throw new InvalidOperationException("the sheets were handed over already")).GetAwaiter().GetResult();
+        _sheets = null;
+        return sheets;
+    }
 
     public FontFaces Faces { get; }
 
@@ -124,7 +134,8 @@ public sealed class WindowBoot
         _ = Faces.DrawAhead(texts);
         _ = Task.Run(() =>
         {
-            var measurer = new TextRenderer(ContentRoot);
+            // The faces' files are shared, their parsing is the renderer's own; let go of when done.
+            using var measurer = new TextRenderer(ContentRoot, faceFiles: Faces.Data);
             foreach ((string text, int size) in texts)
             {
                 measurer.LayoutPlain(text, size, 0f);
