@@ -32,6 +32,9 @@ public sealed class ManualBenchmarkDriver : Behaviour
     /// <summary>The garbage collections that happened while the manual was being built.</summary>
     public int ManualCollections { get; private set; }
 
+    /// <summary>The bytes allocated while the manual was being built.</summary>
+    public long ManualBytes { get; private set; }
+
     /// <summary>The rows the manual made in the last frame.</summary>
     public int Rows { get; private set; }
 
@@ -45,7 +48,7 @@ public sealed class ManualBenchmarkDriver : Behaviour
     /// <summary>The figures of the counted frames, for the benchmark's line.</summary>
     public string Figures() => string.Create(
         CultureInfo.InvariantCulture,
-        $", manual_ms: {ManualMsTotal / Math.Max(1, Frames):F3}, manual_worst_ms: {ManualMsWorst:F3}, manual_collections_per_1000: {ManualCollections * 1000.0 / Math.Max(1, Frames):F1}, map_ms: {MapMsTotal / Math.Max(1, Frames):F3}, rows: {Rows}");
+        $", manual_ms: {ManualMsTotal / Math.Max(1, Frames):F3}, manual_worst_ms: {ManualMsWorst:F3}, manual_collections_per_1000: {ManualCollections * 1000.0 / Math.Max(1, Frames):F1}, manual_kb_allocated: {ManualBytes / 1024.0 / Math.Max(1, Frames):F1}, map_ms: {MapMsTotal / Math.Max(1, Frames):F3}, rows: {Rows}");
 
     /// <summary>Forgets the frames measured so far (the benchmark's counted frames begin).</summary>
     public void Reset()
@@ -53,6 +56,7 @@ public sealed class ManualBenchmarkDriver : Behaviour
         Frames = 0;
         ManualMsTotal = ManualMsWorst = MapMsTotal = MapMsWorst = 0;
         ManualCollections = 0;
+        ManualBytes = 0;
     }
 
     protected internal override void Update()
@@ -80,6 +84,7 @@ public sealed class ManualBenchmarkDriver : Behaviour
         }
 
         int collections = GC.CollectionCount(0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         _watch.Restart();
         PanelManager.Open<SceneEnemyPanel>();
         Rows = PanelManager.Get<SceneEnemyPanel>()?.slots.Count ?? 0;
@@ -88,6 +93,7 @@ public sealed class ManualBenchmarkDriver : Behaviour
         gm.canOprateNum = 0;
         double manual = _watch.Elapsed.TotalMilliseconds;
         ManualCollections += GC.CollectionCount(0) - collections;
+        ManualBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         _watch.Restart();
         if (World.FindObjectOfType<MapDamage>() is MapDamage labels)
