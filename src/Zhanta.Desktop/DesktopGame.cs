@@ -205,8 +205,13 @@ public sealed class DesktopGame : Game
         }
 
         // The sheets the first pictures did not need go on the atlas's texture one a frame, so that its copy of
-        // their pixels can go.
-        _sheetsLeft = _sheetsLeft && _atlas!.UploadNext();
+        // their pixels can go; then the start's garbage (the pixels, the decoded sheets, the faces parsed ahead) is
+        // given back to the system at once, instead of staying in the heap until it fills up again.
+        if (_sheetsLeft && !_atlas!.UploadNext())
+        {
+            _sheetsLeft = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
 
         // A frame is counted once it is shown; the meter's start (which collects garbage) so never delays a picture.
         CountBenchmarkFrame();
