@@ -86,7 +86,7 @@ public static class BattleForecast
             return new ForecastResult(cost, cost, !start.TooLong, false);
         }
 
-        var search = new Search();
+        Search search = Search.Begin();
         try
         {
             (int min, int max, bool exact) = search.Explore(start);
@@ -345,83 +345,109 @@ public static class BattleForecast
     }
 
     // Depth-first over the draws of each event; a course that reaches a state met before takes its known ends.
+    // One search a thread, begun afresh for each fight: the courses it is done with are kept for the next copies,
+    // of this fight and of the next (a manual fights hundreds of forecasts).
     private sealed class Search
     {
+        [ThreadStatic]
+        private static Search? t_search;
+
         private readonly Dictionary<int[], (int Min, int Max, bool Exact)> _known = new(KeyComparer.Instance);
         private readonly List<int> _key = new();
+        private readonly Stack<ForecastBattle> _free = new();
         private int _courses;
 
+        /// <summary>This thread's search, with nothing known yet.</summary>
+        public static Search Begin()
+        {
+            Search search = t_search ??= new Search();
+            search._known.Clear();
+            search._courses = 0;
+            return search;
+        }
+
+        // The course given stays as it is (Run samples it when the search grows too large, Expand copies from it
+        // again); the copies made here are this call's own and are given back when it is done with them.
         public (int Min, int Max, bool Exact) Explore(ForecastBattle course)
         {
-            // The course given stays as it is (Run samples it when the search grows too large, Expand copies from
-            // it again); the courses a step leaves behind are this call's own copies and take the next step's trial.
-            ForecastBattle? spare = null;
             bool own = false;
             while (!course.Finished)
             {
-                ForecastBattle trial = Copy(course, spare);
+                ForecastBattle trial = Copy(course);
                 trial.Next([]);
                 if (trial.NeedsChoice == 0)
                 {
-                    spare = own ? course : null;
+                    GiveBack(course, own);
                     course = trial;
                     own = true;
                     continue;
                 }
 
+                int ways = trial.NeedsChoice;
+                _free.Push(trial);
                 course.WriteKey(_key);
                 int[] key = [.. _key];
-                if (_known.TryGetValue(key, out (int, int, bool) known))
+                if (!_known.TryGetValue(key, out (int Min, int Max, bool Exact) ends))
                 {
-                    return known;
+                    ends = (int.MaxValue, int.MinValue, true);
+                    Expand(course, [], ways, ref ends);
+                    _known[key] = ends;
                 }
 
-                (int Min, int Max, bool Exact) ends = (int.MaxValue, int.MinValue, true);
-                Expand(course, [], trial.NeedsChoice, ref ends);
-                _known[key] = ends;
+                GiveBack(course, own);
                 return ends;
             }
 
             int cost = Outcome(course);
-            return (cost, cost, !course.TooLong);
+            bool exact = !course.TooLong;
+            GiveBack(course, own);
+            return (cost, cost, exact);
         }
 
         private void Expand(ForecastBattle course, int[] prefix, int ways, ref (int Min, int Max, bool Exact) ends)
         {
-            // Each way's trial is free again once it has been followed (Explore leaves the course it is given as it is).
-            ForecastBattle? spare = null;
             for (int v = 0; v < ways; v++)
             {
                 int[] draws = [.. prefix, v];
-                ForecastBattle trial = Copy(course, spare);
-                spare = trial;
+                ForecastBattle trial = Copy(course);
                 trial.Next(draws);
                 if (trial.NeedsChoice > 0)
                 {
-                    Expand(course, draws, trial.NeedsChoice, ref ends);
+                    int more = trial.NeedsChoice;
+                    _free.Push(trial);
+                    Expand(course, draws, more, ref ends);
                     continue;
                 }
 
                 (int min, int max, bool exact) = Explore(trial);
+                _free.Push(trial);
                 ends = (Math.Min(ends.Min, min), Math.Max(ends.Max, max), ends.Exact && exact);
             }
         }
 
-        // A copy of the course, made in the spare course when there is one.
-        private ForecastBattle Copy(ForecastBattle course, ForecastBattle? spare)
+        // A copy of the course, made in a course given back when there is one.
+        private ForecastBattle Copy(ForecastBattle course)
         {
             if (++_courses > SearchBudget)
             {
                 throw new SearchTooLarge();
             }
 
-            if (spare is null)
+            if (!_free.TryPop(out ForecastBattle? copy))
             {
                 return course.Clone();
             }
 
-            spare.CopyFrom(course);
-            return spare;
+            copy.CopyFrom(course);
+            return copy;
+        }
+
+        private void GiveBack(ForecastBattle course, bool own)
+        {
+            if (own)
+            {
+                _free.Push(course);
+            }
         }
     }
 

@@ -121,6 +121,28 @@ public sealed class ForecastCopyTests
     }
 
     [Fact]
+    public void AFightSearchedAfterAnotherKnowsNothingOfIt()
+    {
+        // The same figures, other luck: the courses meet the same states, with other ends. A search is reused for
+        // the next fight, with the courses it made; nothing it found may carry over.
+        static ForecastResult Fight(params string[] worn)
+        {
+            var setup = new ForecastSetup();
+            setup.worn.UnionWith(worn);
+            var hero = new ForecastHero { Damage = 20, Armor = 10, CurrHp = 100_000, OriDamage = 20, OriArmor = 10, OriHp = 100_000 };
+            var foe = new ForecastFoe { Name = "骷髅兵", CurrHp = 200, Damage = 20, Armor = 10, DamageNum = 1, Type = EnemyType.Quick };
+            return BattleForecast.Run(new ForecastBattle(setup, hero, foe, hero.CurrHp) { ReAmount = -1f });
+        }
+
+        ForecastResult dodging = Fight("蛇");
+        ForecastResult lucky = Fight("猪");
+
+        Assert.NotEqual(dodging, lucky);
+        Assert.Equal(dodging, Fight("蛇"));
+        Assert.Equal(lucky, Fight("猪"));
+    }
+
+    [Fact]
     public void ACopyGoesOnAloneAndTheOriginalStaysAsItWas()
     {
         var setup = new ForecastSetup();
