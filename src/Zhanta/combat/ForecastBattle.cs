@@ -235,8 +235,8 @@ public sealed class ForecastBattle : IBattleSetting
     }
 
     /// <summary>
-    /// Makes this course the same as <paramref name="other"/> (of the same search), in its own objects: a search
-    /// follows many courses one step each and reuses the one it leaves behind instead of making a new one.
+    /// Makes this course the same as <paramref name="other"/>, of this fight or another, in its own objects: a
+    /// search follows many courses one step each and reuses those it is done with instead of making new ones.
     /// </summary>
     public void CopyFrom(ForecastBattle other)
     {
