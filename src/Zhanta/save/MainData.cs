@@ -1,8 +1,11 @@
+using Zhanta.Platform.Json;
+
 namespace Zhanta.Save;
 
 /// <summary>
-/// The hero's resources and the game's progress flags (file "MainData"). The 53 member names and their order
-/// are the save file's form; misspellings included, they must not change.
+/// The hero's resources and the game's progress flags (file "MainData"). The member names and their order are the
+/// save file's form; misspellings included, they must not change. A member added later is marked
+/// <see cref="LaterMemberAttribute"/>, so that the files written before it still read whole.
 /// </summary>
 public class MainData : GameData
 {
@@ -131,6 +134,7 @@ public class MainData : GameData
     public bool isLocalGarden;
 
     /// <summary>How often the hero has died in this game, for the ending's figures. Older files read as 0.</summary>
+    [LaterMember]
     public int deathNum;
 
     /// <summary>Nothing to reset: the game core fills a new game's values itself.</summary>
