@@ -78,6 +78,18 @@ public sealed class SaveBatch : IDisposable
         }
     }
 
+    /// <summary>Adds the files earlier saves could not write (<see cref="UnsavedFiles"/>), but for those this batch writes anew.</summary>
+    internal void AddUnsaved()
+    {
+        foreach (PendingFile file in UnsavedFiles.Take())
+        {
+            if (!_pending.Exists(p => p.Path == file.Path))
+            {
+                _pending.Add(file);
+            }
+        }
+    }
+
     internal void Add(PendingFile file)
     {
         foreach (PendingFile held in _pending)
@@ -134,6 +146,7 @@ public sealed class SaveBatch : IDisposable
         if (SaveJournal.Recover(folder) is string unfinished)
         {
             failures.Add((LogType.Error, FileHandler.SaveError + unfinished));
+            UnsavedFiles.Keep(files, new IOException(unfinished));
             return;
         }
 
@@ -153,6 +166,7 @@ public sealed class SaveBatch : IDisposable
             try
             {
                 SaveJournal.Commit(folder, files);
+                UnsavedFiles.Written(files);
                 return;
             }
             catch (Exception e)
@@ -160,6 +174,7 @@ public sealed class SaveBatch : IDisposable
                 // Once the commit record is in place the save is made, and its renames finish when the folder is next touched.
                 if (File.Exists(Path.Join(folder, SaveJournal.FileName)))
                 {
+                    UnsavedFiles.Written(files);
                     failures.Add((LogType.Warning, $"{FileHandler.SaveError}{files[0].FilePath}: the save is made, its files are put in place later: {e.Message}"));
                     return;
                 }
@@ -173,11 +188,14 @@ public sealed class SaveBatch : IDisposable
             failures.Add((LogType.Error, FileHandler.SaveFailure(files[i].FilePath, files[i].FileName, written[i] ?? failure)));
             FileHandler.TryDelete(files[i].Temp);
         }
+
+        UnsavedFiles.Keep(files, failure);
     }
 
     /// <summary>Logs what <see cref="WriteFiles"/> answered, on the caller's thread.</summary>
     internal static void Report(IEnumerable<(LogType Type, string Message)> failures)
     {
+        UnsavedFiles.TellFailure();
         foreach ((LogType type, string message) in failures)
         {
             if (type == LogType.Warning)

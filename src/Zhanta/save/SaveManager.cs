@@ -39,6 +39,7 @@ public sealed class SaveManager : Behaviour
     protected internal override void Awake()
     {
         instance = this;
+        UnsavedFiles.Failed += TellSaveFailed;
         Runtime.Paused += OnPaused;
         Runtime.Quitting += OnApplicationPause;
         Diagnostics.ScriptTargets.Register("SaveManager", static () => instance);
@@ -52,6 +53,7 @@ public sealed class SaveManager : Behaviour
 
     protected internal override void OnDestroy()
     {
+        UnsavedFiles.Failed -= TellSaveFailed;
         Runtime.Paused -= OnPaused;
         Runtime.Quitting -= OnApplicationPause;
     }
@@ -187,6 +189,9 @@ public sealed class SaveManager : Behaviour
             SaveRandomInterface();
             SaveRandomData(slot, room.FileName);
         }
+
+        // What an earlier save could not write (a full disk, say) is tried again with this one.
+        batch.AddUnsaved();
     }
 
     // The random room of the floor now loaded, if it has one.
@@ -271,8 +276,22 @@ public sealed class SaveManager : Behaviour
         BackgroundSaveWriter.WaitForPending();
     }
 
-    // A floor left is written in the background; what went wrong is told on the game thread.
-    protected internal override void Update() => BackgroundSaveWriter.ReportFailures();
+    /// <summary>The words of the tip that tells the player a save did not reach the disk.</summary>
+    public const string SaveFailedText = "保存失败";
+
+    // A floor left is written in the background; what went wrong is told on the game thread, and a slot file found
+    // damaged is told once the player is in the slot.
+    protected internal override void Update()
+    {
+        BackgroundSaveWriter.ReportFailures();
+        if (slotLoaded && GameManager.Existing is { currLevelObj: not null })
+        {
+            SlotDamageNotice.Tell(SlotFolder);
+        }
+    }
+
+    private static void TellSaveFailed(string reason) =>
+        TipSayManager.Existing?.Say($"<color=red>{SaveFailedText}</color>：{reason}，下次存档时再试");
 
     private static void Write(string filePath, string fileName, GameData? data)
     {

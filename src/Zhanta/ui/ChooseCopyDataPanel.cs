@@ -44,9 +44,9 @@ public sealed class ChooseCopyDataPanel : SlotCardPanel
     {
         MainData? data = FileHandler.Load<MainData>(SlotFolder(levelNum), "MainData");
         UpdateData(data);
-        if (data is null && Damaged(levelNum))
+        if (data is null && DamageOf(levelNum) is FileHandler.DamageKind damage)
         {
-            ShowEmpty(damaged: true);
+            ShowEmpty(damage);
         }
     }
 

@@ -55,9 +55,16 @@ public sealed class ChooseDataPanel : SlotCardPanel
         saves.SeekArtifactDataInterface();
         saves.GetArtifactInterface();
         UpdateData(saves.mainData);
-        if (saves.mainData is null && Damaged(levelNum))
+        if (saves.mainData is null && DamageOf(levelNum) is FileHandler.DamageKind damage)
         {
-            ShowEmpty(damaged: true);
+            ShowEmpty(damage);
+        }
+
+        // A slot with a damaged record is not written over (not even by quitting from here) until the player
+        // chooses: entering it, or deleting it.
+        if (AnyDamaged(levelNum))
+        {
+            saves.slotLoaded = false;
         }
     }
 
@@ -133,6 +140,7 @@ public sealed class ChooseDataPanel : SlotCardPanel
 
         Click();
         SaveManager saves = Saves;
+        saves.slotLoaded = true;
         if (saves.mainData is null)
         {
             // A new game: the ban lists are chosen first, and the ban screen enters the game.

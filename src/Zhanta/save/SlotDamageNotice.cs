@@ -1,0 +1,46 @@
+using System.Globalization;
+using Zhanta.Core;
+
+namespace Zhanta.Save;
+
+/// <summary>
+/// Tells the player, once he is in the slot, which of its records were found damaged and what that cost him: a
+/// floor or a random room starts afresh, the artifacts and talismans or the achievements are gone. The files
+/// themselves are kept beside as ".broken".
+/// </summary>
+public static class SlotDamageNotice
+{
+    public const string Heading = "存档损坏";
+
+    /// <summary>Says, in one tip, what was lost with the files of <paramref name="slot"/> found damaged and not told yet.</summary>
+    public static void Tell(string slot)
+    {
+        List<string> damaged = FileHandler.TakeDamaged(slot);
+        if (damaged.Count > 0)
+        {
+            TipSayManager.Existing?.Say(Words(damaged));
+        }
+    }
+
+    /// <summary>The tip for the damaged files named.</summary>
+    public static string Words(IEnumerable<string> fileNames) =>
+        $"<color=red>{Heading}</color>：{string.Join("；", fileNames.Order(StringComparer.Ordinal).Select(Loss))}（原文件另存为 .broken）";
+
+    private static string Loss(string fileName)
+    {
+        if (fileName.StartsWith("Level", StringComparison.Ordinal)
+            && int.TryParse(fileName.AsSpan("Level".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int floor))
+        {
+            return $"第 {floor} 层的记录已损坏，此层已重置";
+        }
+
+        return fileName switch
+        {
+            "ArtifactData" => "神器与符咒的记录已损坏，已得的神器、符咒与礼包码已失去",
+            "AchiData" => "成就的记录已损坏，已得的成就已失去",
+            "MainData" => "主记录已损坏，此存档从新游戏开始",
+            _ when fileName.StartsWith("RandomData", StringComparison.Ordinal) => "一间随机房间的记录已损坏，此房间已重置",
+            _ => fileName + " 已损坏",
+        };
+    }
+}

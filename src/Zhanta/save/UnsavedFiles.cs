@@ -1,0 +1,98 @@
+namespace Zhanta.Save;
+
+/// <summary>
+/// The files of saves that could not be written (a full disk, the folder gone, no permission): kept, to be written
+/// again with the next save, and the reason told to the player once, on the game thread (<see cref="Failed"/>).
+/// A file written since, by a later save, is forgotten here: the newer text is the one that counts.
+/// </summary>
+public static class UnsavedFiles
+{
+    private static readonly object s_gate = new();
+    private static readonly Dictionary<string, SaveBatch.PendingFile> s_files = new(StringComparer.Ordinal);
+    private static string? s_untold;
+
+    /// <summary>Raised on the game thread with the player's words for why a save failed.</summary>
+    public static event Action<string>? Failed;
+
+    /// <summary>Whether some saved text is still not on the disk.</summary>
+    public static bool Any
+    {
+        get
+        {
+            lock (s_gate)
+            {
+                return s_files.Count > 0;
+            }
+        }
+    }
+
+    /// <summary>The player's words for why a file could not be written.</summary>
+    public static string Reason(Exception e) => e switch
+    {
+        DirectoryNotFoundException => "存档文件夹不见了",
+        UnauthorizedAccessException => "没有写入存档文件夹的权限",
+        IOException { HResult: 28 } => "磁盘已满",
+        _ => e.Message,
+    };
+
+    internal static void Keep(IEnumerable<SaveBatch.PendingFile> files, Exception failure)
+    {
+        lock (s_gate)
+        {
+            foreach (SaveBatch.PendingFile file in files)
+            {
+                s_files[file.Path] = file;
+            }
+
+            s_untold = Reason(failure);
+        }
+    }
+
+    internal static void Written(IEnumerable<SaveBatch.PendingFile> files)
+    {
+        lock (s_gate)
+        {
+            foreach (SaveBatch.PendingFile file in files)
+            {
+                s_files.Remove(file.Path);
+            }
+        }
+    }
+
+    /// <summary>Takes the files kept, to be written with the next save.</summary>
+    internal static SaveBatch.PendingFile[] Take()
+    {
+        lock (s_gate)
+        {
+            SaveBatch.PendingFile[] files = [.. s_files.Values];
+            s_files.Clear();
+            return files;
+        }
+    }
+
+    /// <summary>Tells <see cref="Failed"/> of a failure not told yet; on the game thread.</summary>
+    internal static void TellFailure()
+    {
+        string? reason;
+        lock (s_gate)
+        {
+            reason = s_untold;
+            s_untold = null;
+        }
+
+        if (reason is not null)
+        {
+            Failed?.Invoke(reason);
+        }
+    }
+
+    /// <summary>Forgets everything (a test's fresh start, a slot deleted).</summary>
+    public static void Clear()
+    {
+        lock (s_gate)
+        {
+            s_files.Clear();
+            s_untold = null;
+        }
+    }
+}
