@@ -22,10 +22,16 @@ public sealed class DiePanel : BasePanel
         BlockPlay();
     }
 
+    /// <summary>Opened with true when a slot left while the panel was open is entered again: the death is already recorded.</summary>
     public override void OnShow(object?[] par)
     {
         continueButton = Find<Button>("Re");
         OnClick("Re", ContinueButton);
+        GameManager gm = GameManager.Instance;
+        if (par is not [true] && (gm.player ?? Player.instance) is Player hero)
+        {
+            DeathRecord.Record(gm, new Vector2(hero.Node.Position.X, hero.Node.Position.Y));
+        }
     }
 
     public void ContinueButton()
@@ -36,9 +42,10 @@ public sealed class DiePanel : BasePanel
         PanelManager.Open<BlackPanel>(true, true, gm.currLevelId, false, 0);
         gm.UpdateMathData();
         DiePunishment();
+        // The body lies where he fell, which a slot entered again remembers.
         Player hero = gm.player ?? Player.instance ?? throw new InvalidOperationException("the hero is not in the game");
-        Vector3 at = hero.Node.Position;
-        gm.PlayerDie(new Vector2(at.X, at.Y), gm.currLevelId);
+        Vector2 at = gm.isDying ? gm.dyingPos : new Vector2(hero.Node.Position.X, hero.Node.Position.Y);
+        gm.PlayerDie(at, gm.currLevelId);
         Close();
         AudManager.instance?.PlayUI("点击");
     }

@@ -61,6 +61,12 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
 
     /// <summary>How often the hero has died in this game.</summary>
     public int deathNum;
+
+    /// <summary>The hero has fallen and the death panel waits for the revival (<see cref="Combat.DeathRecord"/>).</summary>
+    public bool isDying;
+
+    /// <summary>Where the hero fell while <see cref="isDying"/>.</summary>
+    public Vector2 dyingPos;
     public List<string> aritifactBanList = new();
     public List<string> turnBanList = new();
     public float gameTimer;
@@ -409,7 +415,8 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
     /// </summary>
     public void PlayerDie(Vector2 diePos, int dieLevel)
     {
-        deathNum++;
+        // The death was counted when the hero fell.
+        isDying = false;
         if (playerDieData is { isDie: true })
         {
             return;
@@ -553,6 +560,9 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         data.isLocalGarden = isLocalGarden;
         data.isNoBeHurt = isNoBeHurt;
         data.deathNum = deathNum;
+        data.isDying = isDying;
+        data.dyingPos = dyingPos;
+        data.dyingSpared = isDying && eatBloodFruit;
         data.aritifactBanList = aritifactBanList;
         data.turnBanList = turnBanList;
         data.gameTimer = gameTimer;
@@ -614,6 +624,12 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         isLocalGarden = data.isLocalGarden;
         isNoBeHurt = data.isNoBeHurt;
         deathNum = data.deathNum;
+        isDying = data.isDying;
+        dyingPos = data.dyingPos;
+        if (isDying)
+        {
+            eatBloodFruit = data.dyingSpared;
+        }
         aritifactBanList = data.aritifactBanList;
         turnBanList = data.turnBanList;
         gameTimer = data.gameTimer;
@@ -668,6 +684,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         bloodMoonTimer = 90;
         isNoBeHurt = true;
         deathNum = 0;
+        isDying = false;
         gameTimer = 0;
         aritifactBanList = new List<string>();
         turnBanList = new List<string>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zhanta.Platform.Json;
 
 namespace Zhanta.Save;
@@ -136,6 +137,21 @@ public class MainData : GameData
     /// <summary>How often the hero has died in this game, for the ending's figures. Older files read as 0.</summary>
     [LaterMember]
     public int deathNum;
+
+    /// <summary>
+    /// The hero fell and the death panel was still open when this record was written: entering the slot opens it
+    /// again, and the revival goes on from here. Older files read as false.
+    /// </summary>
+    [LaterMember]
+    public bool isDying;
+
+    /// <summary>Where the hero fell, for the body the revival leaves there.</summary>
+    [LaterMember]
+    public Vector2 dyingPos;
+
+    /// <summary>The blood fruit killed him: this death's penalty is spared.</summary>
+    [LaterMember]
+    public bool dyingSpared;
 
     /// <summary>Nothing to reset: the game core fills a new game's values itself.</summary>
     public override void NewData()

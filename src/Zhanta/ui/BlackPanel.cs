@@ -84,6 +84,13 @@ public sealed class BlackPanel : BasePanel
             gm.canOprate = false;
             main.isNewSke = false;
         }
+
+        // A slot left while the death panel was open: the hero is still fallen.
+        if (gm.currLevelObj is not null && gm.isDying && !PanelManager.IsOpen("DiePanel"))
+        {
+            gm.canOprate = false;
+            PanelManager.Open<Combat.DiePanel>(true);
+        }
     }
 
     private void Midpoint()
