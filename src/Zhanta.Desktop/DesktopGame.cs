@@ -161,7 +161,7 @@ public sealed class DesktopGame : Game
             _windowMemory?.ToggleFullScreen();
         }
 
-        if (!going && _options.BenchmarkFrames is null)
+        if ((!going || ShutdownSignals.Requested) && _options.BenchmarkFrames is null)
         {
             ExitCode = _session.ExitCode;
             Exit();

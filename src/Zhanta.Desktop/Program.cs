@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zhanta.Diagnostics;
 using Zhanta.Platform;
 
@@ -43,15 +44,26 @@ public static class Program
         }
 
         int seed = options.Seed ?? Environment.TickCount;
+        PosixSignalRegistration[] signals = ShutdownSignals.Install();
         try
         {
             string content = ContentLocator.Find();
-            return options.Headless ? RunHeadless(options, content, dataRoot, seed, script) : RunWindow(options, content, dataRoot, seed, script);
+            int status = options.Headless ? RunHeadless(options, content, dataRoot, seed, script) : RunWindow(options, content, dataRoot, seed, script);
+            return ShutdownSignals.Requested ? ShutdownSignals.ExitStatus : status;
         }
         catch (Exception e)
         {
             Console.Error.WriteLine(e.ToString());
             return 3;
+        }
+        finally
+        {
+            // Whatever ended the run, the saves it handed over are on the disk before the process goes.
+            Save.BackgroundSaveWriter.WaitForPending();
+            foreach (PosixSignalRegistration signal in signals)
+            {
+                signal.Dispose();
+            }
         }
     }
 
@@ -92,7 +104,7 @@ public static class Program
             return 0;
         }
 
-        while (session.Frame(HeadlessHost.FrameSeconds))
+        while (!ShutdownSignals.Requested && session.Frame(HeadlessHost.FrameSeconds))
         {
         }
 

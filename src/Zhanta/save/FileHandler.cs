@@ -522,6 +522,25 @@ public static class FileHandler
         return DataFolder.Current.TryGetPath(filePath, fileName!, out path, out error);
     }
 
+    /// <summary>
+    /// Finishes the save a crash cut short after its commit in the slot folder <paramref name="filePath"/>, if there
+    /// is one, and removes the temporary files of saves cut short before it.
+    /// </summary>
+    public static void FinishInterruptedSave(string filePath)
+    {
+        if (DataFolder.Current.TryGetPath(filePath, out string folder, out _) && Directory.Exists(folder))
+        {
+            try
+            {
+                SweepTemporaryFiles(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error(SaveError + filePath + ": " + e.Message);
+            }
+        }
+    }
+
     private static void SweepTemporaryFiles(string folder)
     {
         lock (s_sweptFolders)

@@ -44,10 +44,13 @@ public sealed class SaveManager : Behaviour
         Runtime.Quitting += OnApplicationPause;
         Diagnostics.ScriptTargets.Register("SaveManager", static () => instance);
 
-        // A slot copy cut short by a crash is finished or undone before any slot is read.
+        // A slot copy cut short by a crash is finished or undone, and a save cut short after its commit finished,
+        // before any slot is read.
         for (int num = 1; num <= SlotCount; num++)
         {
-            CopyManager.RecoverSlot(DataFolder.Current.Root, "Data" + num.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            string slot = "Data" + num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            CopyManager.RecoverSlot(DataFolder.Current.Root, slot);
+            FileHandler.FinishInterruptedSave(slot);
         }
     }
 
