@@ -14,9 +14,10 @@ public static class Program
         try
         {
             options = CommandLine.Parse(args);
+            options.CheckRecordFile();
             if (options.ScriptFile is string file)
             {
-                script = ScriptParser.Parse(File.ReadAllText(file));
+                script = ScriptParser.Parse(CommandLine.ReadScript(file));
             }
         }
         catch (Exception e) when (e is ArgumentException or ScriptException or IOException or UnauthorizedAccessException)
@@ -53,7 +54,9 @@ public static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine(e.ToString());
+            // A damaged content file is one clear line naming the file and the place; anything else is a fault of the
+            // game, with its stack trace.
+            Console.Error.WriteLine(ContentFault(e) is ContentException content ? "content error: " + content.Message : e.ToString());
             return 3;
         }
         finally
@@ -130,6 +133,25 @@ public static class Program
     /// <summary>A chosen scene names itself and adds its own figures; the default scene's line stays as it always was.</summary>
     internal static string SceneFigures(CommandLine options, IBenchmarkScene scene) =>
         options.BenchmarkScene is string name ? $", scene: {name}{scene.Figures()}" : scene.Figures();
+
+    // The content fault behind an exception, however deep the threads that load content wrapped it.
+    internal static ContentException? ContentFault(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+        {
+            if (e is ContentException content)
+            {
+                return content;
+            }
+
+            if (e is AggregateException { InnerExceptions: var all })
+            {
+                return all.Select(ContentFault).FirstOrDefault(static c => c is not null);
+            }
+        }
+
+        return null;
+    }
 
     private static string ScriptName(string[] args)
     {

@@ -60,6 +60,51 @@ public static class RegularFile
         };
     }
 
+    /// <summary>
+    /// The bytes of the regular file at <paramref name="path"/> (a link followed), never more than
+    /// <paramref name="maxBytes"/> and never from a pipe, a device or a folder; none when there is no file, or
+    /// none with the reason in <paramref name="problem"/> when what stands there must not be read.
+    /// </summary>
+    public static byte[]? ReadBounded(string path, long maxBytes, out string? problem)
+    {
+        problem = null;
+        Kind kind = Inspect(path, out long size);
+        if (kind == Kind.Missing)
+        {
+            return null;
+        }
+
+        if (kind != Kind.Regular)
+        {
+            problem = Describe(kind);
+            return null;
+        }
+
+        if (size > maxBytes)
+        {
+            problem = $"{size} bytes is over the {maxBytes}-byte limit";
+            return null;
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        // One byte more than was seen: a file that grew since is found out, and the read still ends.
+        byte[] buffer = new byte[size + 1];
+        int total = 0;
+        int got;
+        while (total < buffer.Length && (got = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        {
+            total += got;
+        }
+
+        if (total > size)
+        {
+            problem = "it grew while it was read";
+            return null;
+        }
+
+        return buffer.AsSpan(0, total).ToArray();
+    }
+
     /// <summary>The words for a kind that is not a readable file, for the log.</summary>
     public static string Describe(Kind kind) => kind switch
     {

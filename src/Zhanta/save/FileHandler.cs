@@ -265,7 +265,7 @@ public static class FileHandler
         byte[] text;
         try
         {
-            if (ReadBounded(path, MaxFileBytes, out string? problem) is not byte[] read)
+            if (RegularFile.ReadBounded(path, MaxFileBytes, out string? problem) is not byte[] read)
             {
                 return problem is null ? null : Damaged<T>(path, name, problem, DamageKind.NotASaveFile);
             }
@@ -287,51 +287,6 @@ public static class FileHandler
         {
             return Damaged<T>(path, name, e.Message, DamageKind.Incomplete);
         }
-    }
-
-    /// <summary>
-    /// The bytes of the regular file at <paramref name="path"/> (a link followed), never more than
-    /// <paramref name="maxBytes"/> and never from a pipe, a device or a folder; none when there is no file, or
-    /// none with the reason in <paramref name="problem"/> when what stands there must not be read.
-    /// </summary>
-    internal static byte[]? ReadBounded(string path, long maxBytes, out string? problem)
-    {
-        problem = null;
-        RegularFile.Kind kind = RegularFile.Inspect(path, out long size);
-        if (kind == RegularFile.Kind.Missing)
-        {
-            return null;
-        }
-
-        if (kind != RegularFile.Kind.Regular)
-        {
-            problem = RegularFile.Describe(kind);
-            return null;
-        }
-
-        if (size > maxBytes)
-        {
-            problem = $"{size} bytes is over the {maxBytes}-byte limit of a save file";
-            return null;
-        }
-
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        // One byte more than was seen: a file that grew since is found out, and the read still ends.
-        byte[] buffer = new byte[size + 1];
-        int total = 0;
-        int got;
-        while (total < buffer.Length && (got = stream.Read(buffer, total, buffer.Length - total)) > 0)
-        {
-            total += got;
-        }
-
-        if (total > size)
-        {
-            problem = "it grew while it was read";
-            return null;
-        }
-
-        return buffer.AsSpan(0, total).ToArray();
     }
 
     /// <summary>Why a slot file could not be read, in the player's words.</summary>

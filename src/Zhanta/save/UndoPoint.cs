@@ -99,7 +99,7 @@ public sealed class UndoPoint
             byte[]? bytes;
             try
             {
-                bytes = FileHandler.ReadBounded(path, FileHandler.MaxFileBytes, out string? problem);
+                bytes = RegularFile.ReadBounded(path, FileHandler.MaxFileBytes, out string? problem);
                 if (problem is not null)
                 {
                     Log.Warning($"读取警告：<<{name}: {problem}; undo leaves it out");

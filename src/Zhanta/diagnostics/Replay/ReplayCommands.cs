@@ -229,11 +229,14 @@ public static class ReplayCommands
         }
     }
 
-    /// <summary>A file name of the slot folder only: no folder part, nothing that leads outside it.</summary>
+    /// <summary>The longest name a slot file may have: room left for the ".tmp" and ".broken.N" the game adds.</summary>
+    public const int MaxFileNameLength = 200;
+
+    /// <summary>A file name of the slot folder only: no folder part, nothing that leads outside it, not too long.</summary>
     private static string FileName(ScriptCommand c)
     {
         string name = c.Arg(1);
-        bool plain = name.Length > 0 && name.All(static ch => char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' or '.') && name != "." && name != ".."
+        bool plain = name.Length > 0 && name.Length <= MaxFileNameLength && name.All(static ch => char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' or '.') && name != "." && name != ".."
             && !name.EndsWith(FileHandler.TempSuffix, StringComparison.Ordinal);
         return plain ? name : throw new ScriptException(c.Line, $"\"{name}\" is not a file name of a slot folder");
     }

@@ -135,7 +135,7 @@ public sealed class ScriptRunner : IDisposable
                 TesterCommandRan?.Invoke(c);
                 return [];
             case "dump":
-                Dump(c.Arg(0));
+                Dump(c.Line, c.Arg(0));
                 return [];
             case "expect":
                 Expect(c);
@@ -158,14 +158,21 @@ public sealed class ScriptRunner : IDisposable
     private JsonObject Snapshot() => StateSnapshot.Build(_runtime, _log);
 
     // A snapshot into a folder not made yet makes it, as a tester's "dump out/run1/start.json" expects.
-    private void Dump(string file)
+    private void Dump(int line, string file)
     {
-        if (Path.GetDirectoryName(Path.GetFullPath(file)) is string folder)
+        try
         {
-            Directory.CreateDirectory(folder);
-        }
+            if (Path.GetDirectoryName(Path.GetFullPath(file)) is string folder)
+            {
+                Directory.CreateDirectory(folder);
+            }
 
-        File.WriteAllText(file, Snapshot().ToJsonString(s_json));
+            File.WriteAllText(file, Snapshot().ToJsonString(s_json));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException(line, $"dump: \"{file}\" cannot be written: {e.Message}");
+        }
     }
 
     private void Call(int line, string name, string[] args)
