@@ -306,6 +306,10 @@ public static class FileHandler
     };
 
     private static readonly Dictionary<string, DamageKind> s_damage = new(StringComparer.Ordinal);
+    private static volatile bool s_anyDamage;
+
+    /// <summary>Whether some file was found damaged and not yet told (a cheap look, made every frame).</summary>
+    public static bool AnyDamageUntold => s_anyDamage;
 
     private static T? Damaged<T>(string path, string name, string reason, DamageKind kind)
         where T : GameData
@@ -314,6 +318,7 @@ public static class FileHandler
         lock (s_damage)
         {
             s_damage[path] = kind;
+            s_anyDamage = true;
         }
 
         return null;
@@ -355,6 +360,8 @@ public static class FileHandler
                 names.Add(Path.GetFileName(path));
                 s_damage.Remove(path);
             }
+
+            s_anyDamage = s_damage.Count > 0;
         }
 
         return names;

@@ -153,6 +153,8 @@ public sealed class SaveBatch : IDisposable
         Exception?[] written;
         try
         {
+            // A folder gone since the files were made (removed by hand) is made again: the save is still wanted.
+            Directory.CreateDirectory(folder);
             written = WriteTemporaries(files);
         }
         catch (Exception e)

@@ -231,6 +231,11 @@ public sealed class SaveManager : Behaviour
     {
         BackgroundSaveWriter.WaitForPending();
         string? folder = DataFolder.Current.GetPath("Data" + num.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (folder is not null)
+        {
+            UnsavedFiles.Forget(folder);
+        }
+
         if (folder is null || !Directory.Exists(folder))
         {
             Log.Info("不存在此文件夹");
@@ -287,7 +292,7 @@ public sealed class SaveManager : Behaviour
     protected internal override void Update()
     {
         BackgroundSaveWriter.ReportFailures();
-        if (slotLoaded && GameManager.Existing is { currLevelObj: not null })
+        if (FileHandler.AnyDamageUntold && slotLoaded && GameManager.Existing is { currLevelObj: not null })
         {
             SlotDamageNotice.Tell(SlotFolder);
         }

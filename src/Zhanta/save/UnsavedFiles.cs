@@ -59,14 +59,32 @@ public static class UnsavedFiles
         }
     }
 
-    /// <summary>Takes the files kept, to be written with the next save.</summary>
+    /// <summary>Takes the files kept that belong to the data folder in use, to be written with the next save.</summary>
     internal static SaveBatch.PendingFile[] Take()
     {
         lock (s_gate)
         {
-            SaveBatch.PendingFile[] files = [.. s_files.Values];
+            if (s_files.Count == 0)
+            {
+                return [];
+            }
+
+            string root = Platform.DataFolder.Current.Root + Path.DirectorySeparatorChar;
+            SaveBatch.PendingFile[] files = [.. s_files.Values.Where(f => f.Path.StartsWith(root, StringComparison.Ordinal))];
             s_files.Clear();
             return files;
+        }
+    }
+
+    /// <summary>Forgets the files kept for one folder (a slot deleted).</summary>
+    public static void Forget(string folder)
+    {
+        lock (s_gate)
+        {
+            foreach (string path in s_files.Keys.Where(p => Path.GetDirectoryName(p) == folder).ToArray())
+            {
+                s_files.Remove(path);
+            }
         }
     }
 

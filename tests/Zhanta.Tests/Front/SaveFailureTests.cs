@@ -32,7 +32,14 @@ public sealed class SaveFailureTests : IDisposable
         BackgroundSaveWriter.WaitForPending();
         File.Delete(Path.Combine(_game.DataRoot, "Data1", "Level0"));
 
-        SaveDisk.BeforeStep = static (_, _) => throw new IOException("No space left on device", 28);
+        string root = _game.DataRoot;
+        SaveDisk.BeforeStep = (_, path) =>
+        {
+            if (path.StartsWith(root, StringComparison.Ordinal))
+            {
+                throw new IOException("No space left on device", 28);
+            }
+        };
         ScriptedRun full = ScriptedRun.Play(_game, """
             set GameManager.coin 77
             call SaveManager.SaveAllData

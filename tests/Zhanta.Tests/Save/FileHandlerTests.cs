@@ -121,17 +121,22 @@ public sealed class FileHandlerTests : IDisposable
         Assert.True(FileHandler.IsSetAside("Data1", "Level7"));
     }
 
-    [Fact]
-    public void AMainRecordWithoutAMemberAddedLaterReadsItsDefaultWithoutAWord()
+    [Theory]
+    [InlineData(",\"isDying\":true,\"dyingPos\":{\"x\":3,\"y\":0},\"dyingSpared\":true")]
+    [InlineData(",\"deathNum\":4,\"isDying\":true,\"dyingPos\":{\"x\":3,\"y\":0},\"dyingSpared\":true")]
+    public void AMainRecordWithoutTheMembersAddedLaterReadsTheirDefaultsWithoutAWord(string later)
     {
-        string text = RecordSerializer.Serialize(new MainData { isNew = false, oriHp = 125, deathNum = 4 });
+        // The files players have: today's (up to deathNum) and older ones (without it).
+        string text = RecordSerializer.Serialize(new MainData { isNew = false, oriHp = 125, deathNum = 4, isDying = true, dyingPos = new(3, 0), dyingSpared = true });
         Directory.CreateDirectory(_folder.PathOf("Data1"));
-        File.WriteAllText(_folder.PathOf("Data1/MainData"), Replace(text, ",\"deathNum\":4", ""));
+        File.WriteAllText(_folder.PathOf("Data1/MainData"), Replace(text, later, ""));
 
         MainData? back = FileHandler.Load<MainData>("Data1", "MainData");
 
         Assert.NotNull(back);
-        Assert.Equal(0, back.deathNum);
+        Assert.Equal(later.Contains("deathNum", StringComparison.Ordinal) ? 0 : 4, back.deathNum);
+        Assert.False(back.isDying);
+        Assert.False(back.dyingSpared);
         Assert.Equal(125, back.oriHp);
         Assert.False(back.isNew);
         Assert.Empty(_log.Lines);

@@ -80,6 +80,11 @@ public sealed class SaveCrashTests : IDisposable
         bool renamed = false;
         SaveDisk.BeforeStep = (kind, path) =>
         {
+            if (!Ours(path))
+            {
+                return;
+            }
+
             if (renamed && kind == "flush" && found < 0)
             {
                 found = step + 1;
@@ -93,22 +98,31 @@ public sealed class SaveCrashTests : IDisposable
         return found;
     }
 
-    private static int CountSteps(Action save)
+    // Only this test's folder: whatever else writes files meanwhile is left alone.
+    private bool Ours(string path) => path.StartsWith(_folder.Root, StringComparison.Ordinal);
+
+    private int CountSteps(Action save)
     {
         int steps = 0;
-        SaveDisk.BeforeStep = (_, _) => Interlocked.Increment(ref steps);
+        SaveDisk.BeforeStep = (_, path) =>
+        {
+            if (Ours(path))
+            {
+                Interlocked.Increment(ref steps);
+            }
+        };
         save();
         SaveDisk.BeforeStep = null;
         return steps;
     }
 
     // From step number stopAt on, nothing reaches the disk any more: every step fails, the clean-ups too.
-    private static void StopTheDiskAt(int stopAt)
+    private void StopTheDiskAt(int stopAt)
     {
         int step = 0;
-        SaveDisk.BeforeStep = (_, _) =>
+        SaveDisk.BeforeStep = (_, path) =>
         {
-            if (Interlocked.Increment(ref step) > stopAt)
+            if (Ours(path) && Interlocked.Increment(ref step) > stopAt)
             {
                 throw new IOException("the machine stopped");
             }
