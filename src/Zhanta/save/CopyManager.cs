@@ -42,6 +42,13 @@ public static class CopyManager
             return false;
         }
 
+        // A save of the source cut short after its commit is finished first: the copy takes no temporary files.
+        if (SaveJournal.Recover(source) is string unfinished)
+        {
+            Log.Error(CopyError + unfinished);
+            return false;
+        }
+
         Recover(target);
         string staging = target + StagingSuffix;
         string retired = target + RetiredSuffix;

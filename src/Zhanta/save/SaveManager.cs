@@ -287,16 +287,8 @@ public sealed class SaveManager : Behaviour
     /// <summary>The words of the tip that tells the player a save did not reach the disk.</summary>
     public const string SaveFailedText = "保存失败";
 
-    // A floor left is written in the background; what went wrong is told on the game thread, and a slot file found
-    // damaged is told once the player is in the slot.
-    protected internal override void Update()
-    {
-        BackgroundSaveWriter.ReportFailures();
-        if (FileHandler.AnyDamageUntold && slotLoaded && GameManager.Existing is { currLevelObj: not null })
-        {
-            SlotDamageNotice.Tell(SlotFolder);
-        }
-    }
+    // A floor left is written in the background; what went wrong is told on the game thread.
+    protected internal override void Update() => BackgroundSaveWriter.ReportFailures();
 
     private static void TellSaveFailed(string reason) =>
         TipSayManager.Existing?.Say($"<color=red>{SaveFailedText}</color>：{reason}，下次存档时再试");

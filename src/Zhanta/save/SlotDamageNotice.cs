@@ -4,9 +4,9 @@ using Zhanta.Core;
 namespace Zhanta.Save;
 
 /// <summary>
-/// Tells the player, once he is in the slot, which of its records were found damaged and what that cost him: a
-/// floor or a random room starts afresh, the artifacts and talismans or the achievements are gone. The files
-/// themselves are kept beside as ".broken".
+/// Tells the player, once he is in the slot (when the fade into a floor closes), which of its records were found
+/// damaged and what that cost him: a floor or a random room starts afresh, the artifacts and talismans or the
+/// achievements are gone. The files themselves are kept beside as ".broken".
 /// </summary>
 public static class SlotDamageNotice
 {
@@ -24,7 +24,7 @@ public static class SlotDamageNotice
 
     /// <summary>The tip for the damaged files named.</summary>
     public static string Words(IEnumerable<string> fileNames) =>
-        $"<color=red>{Heading}</color>：{string.Join("；", fileNames.Order(StringComparer.Ordinal).Select(Loss))}（原文件另存为 .broken）";
+        $"<color=red>{Heading}</color>：{string.Join("；", fileNames.Order(StringComparer.Ordinal).Select(Loss))}（原文件已另存）";
 
     private static string Loss(string fileName)
     {

@@ -161,7 +161,7 @@ public abstract class SlotCardPanel : BasePanel
     public const string DamagedText = "存档已损坏";
 
     /// <summary>The card's words for a main record set aside: what happened and where the file is.</summary>
-    public static string DamagedWords(FileHandler.DamageKind kind) => $"{DamagedText}\n{FileHandler.PlayerWords(kind)}，原文件另存为 MainData.broken";
+    public static string DamagedWords(FileHandler.DamageKind kind) => $"{DamagedText}：{FileHandler.PlayerWords(kind)}\n原文件另存为 MainData.broken";
 
     /// <summary>Why slot <paramref name="num"/>'s main record could not be read (kept aside, not lost), or none.</summary>
     protected static FileHandler.DamageKind? DamageOf(int num) => FileHandler.SetAsideAs(SlotFolder(num), "MainData");
