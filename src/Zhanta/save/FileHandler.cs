@@ -192,9 +192,12 @@ public static class FileHandler
     private static void Write(string? filePath, string fileName, GameData data)
     {
         string? temp = null;
+        string? path = null;
+        string? folder = null;
+        ArrayBufferWriter<byte>? made = null;
         try
         {
-            if (!TryGetPath(filePath, fileName, out string path, out string error))
+            if (!TryGetPath(filePath, fileName, out path, out string error))
             {
                 Log.Error(SaveError + error);
                 return;
@@ -206,8 +209,9 @@ public static class FileHandler
             buffer.ResetWrittenCount();
             // The whole text is made before the disk is touched, so a record that cannot be written costs nothing.
             RecordSerializer.Serialize(data, buffer);
+            made = buffer;
 
-            string folder = Path.GetDirectoryName(path)!;
+            folder = Path.GetDirectoryName(path)!;
             Directory.CreateDirectory(folder);
             SweepTemporaryFiles(folder);
 
@@ -218,23 +222,39 @@ public static class FileHandler
             }
 
             BackgroundSaveWriter.WaitForPending();
+            if (SaveJournal.Recover(folder) is string unfinished)
+            {
+                throw new IOException(unfinished);
+            }
+
             temp = path + TempSuffix;
             WriteAtomically(path, temp, buffer.WrittenSpan);
             temp = null;
             FlushFolder(filePath, folder);
+            UnsavedFiles.Written(path);
         }
         catch (Exception e)
         {
             Log.Error(SaveError + Describe(filePath, fileName, e));
             TryDelete(temp);
+
+            // A text made but not written is told to the player and tried again with the next save.
+            if (made is not null && path is not null)
+            {
+                folder ??= Path.GetDirectoryName(path)!;
+                UnsavedFiles.Keep([new SaveBatch.PendingFile(filePath, fileName, path, path + TempSuffix, folder, made.WrittenSpan.ToArray())], e);
+                UnsavedFiles.TellFailure();
+            }
         }
     }
 
     /// <summary>
     /// Reads <paramref name="filePath"/>/<paramref name="fileName"/> into a new record, or null: silently when the
     /// file does not exist; with one log line when it cannot be read, and then set aside as
-    /// "<paramref name="fileName"/>.broken" (invalid JSON, a wrong type, over <see cref="MaxFileBytes"/>, a folder
-    /// where the file should be). A whole record that lacks some members reads with their defaults and one warning.
+    /// "<paramref name="fileName"/>.broken" (invalid JSON, a wrong type, a member missing that every version wrote,
+    /// over <see cref="MaxFileBytes"/>, no permission or an I/O error, a folder, a pipe, a device or a loop of links
+    /// where the file should be). Members added later (<see cref="Platform.Json.LaterMemberAttribute"/>) read as
+    /// their defaults.
     /// </summary>
     public static T? Load<T>(string filePath, string fileName)
         where T : GameData, new() => Load<T>(filePath, fileName, requireEveryMember: true);
@@ -283,8 +303,9 @@ public static class FileHandler
             // Members every version of the game has written must be there; members added later take their defaults.
             return RecordSerializer.Deserialize<T>(text, requireEveryMember);
         }
-        catch (RecordFormatException e)
+        catch (Exception e)
         {
+            // Whatever the text makes the reader do, it is the file's fault: damage, kept aside.
             return Damaged<T>(path, name, e.Message, DamageKind.Incomplete);
         }
     }

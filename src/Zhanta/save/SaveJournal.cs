@@ -65,12 +65,12 @@ public static class SaveJournal
         {
             try
             {
-                if (RegularFile.Inspect(record, out long size) is RegularFile.Kind.Missing)
+                if (RegularFile.Inspect(record, out _) is RegularFile.Kind.Missing)
                 {
                     return null;
                 }
 
-                if (Read(record, size) is not (string Name, long Length)[] entries)
+                if (Read(record) is not (string Name, long Length)[] entries)
                 {
                     // Not a record this game wrote whole: no rename can be trusted to it, so the old files stand.
                     SaveDisk.Delete(record);
@@ -115,14 +115,14 @@ public static class SaveJournal
     }
 
     // The names and lengths of a commit record, or none when it is not one whole.
-    private static (string Name, long Length)[]? Read(string record, long size)
+    private static (string Name, long Length)[]? Read(string record)
     {
-        if (size > MaxRecordBytes || RegularFile.Inspect(record, out _) is not RegularFile.Kind.Regular)
+        if (RegularFile.ReadBounded(record, MaxRecordBytes, out _) is not byte[] bytes)
         {
             return null;
         }
 
-        string[] lines = File.ReadAllText(record, Encoding.UTF8).Split('\n');
+        string[] lines = Encoding.UTF8.GetString(bytes).Split('\n');
         if (lines.Length < 2 || lines[0] != Header || lines[^1].Length != 0)
         {
             return null;

@@ -231,9 +231,11 @@ public sealed class SaveManager : Behaviour
     {
         BackgroundSaveWriter.WaitForPending();
         string? folder = DataFolder.Current.GetPath("Data" + num.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Nothing of a slot deleted is to be saved again or told of.
         if (folder is not null)
         {
             UnsavedFiles.Forget(folder);
+            _ = FileHandler.TakeDamaged("Data" + num.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         if (folder is null || !Directory.Exists(folder))

@@ -12,10 +12,14 @@ public static class SlotDamageNotice
 {
     public const string Heading = "存档损坏";
 
-    /// <summary>Says, in one tip, what was lost with the files of <paramref name="slot"/> found damaged and not told yet.</summary>
+    /// <summary>
+    /// Says, in one tip, what was lost with the files of <paramref name="slot"/> found damaged and not told yet; the
+    /// main record's damage the slot card has said already.
+    /// </summary>
     public static void Tell(string slot)
     {
         List<string> damaged = FileHandler.TakeDamaged(slot);
+        damaged.Remove("MainData");
         if (damaged.Count > 0)
         {
             TipSayManager.Existing?.Say(Words(damaged));
@@ -38,7 +42,6 @@ public static class SlotDamageNotice
         {
             "ArtifactData" => "神器与符咒的记录已损坏，已得的神器、符咒与礼包码已失去",
             "AchiData" => "成就的记录已损坏，已得的成就已失去",
-            "MainData" => "主记录已损坏，此存档从新游戏开始",
             _ when fileName.StartsWith("RandomData", StringComparison.Ordinal) => "一间随机房间的记录已损坏，此房间已重置",
             _ => fileName + " 已损坏",
         };

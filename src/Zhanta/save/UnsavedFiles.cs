@@ -50,11 +50,20 @@ public static class UnsavedFiles
 
     internal static void Written(IEnumerable<SaveBatch.PendingFile> files)
     {
+        foreach (SaveBatch.PendingFile file in files)
+        {
+            Written(file.Path);
+        }
+    }
+
+    /// <summary>A newer text of the file at <paramref name="path"/> is on the disk: the kept one is not to be written.</summary>
+    internal static void Written(string path)
+    {
         lock (s_gate)
         {
-            foreach (SaveBatch.PendingFile file in files)
+            if (s_files.Count > 0)
             {
-                s_files.Remove(file.Path);
+                s_files.Remove(path);
             }
         }
     }
