@@ -18,11 +18,19 @@ public sealed class SlotFaultTests : IDisposable
 
     private string SlotPath(string name) => Path.Combine(_game.DataRoot, "Data2", name);
 
-    public static TheoryData<string> NotSaveFiles => ["pipe", "link to a device", "loop of links", "folder"];
+    public static TheoryData<string, string> NotSaveFiles => new()
+    {
+        { "pipe", "不是存档文件" },
+        { "link to a device", "不是存档文件" },
+        { "loop of links", "不是存档文件" },
+        { "folder", "不是存档文件" },
+        // Reading the process's own memory from its start fails with an I/O error, even for the superuser.
+        { "link to a file that fails to read", "无法读取" },
+    };
 
     [Theory]
     [MemberData(nameof(NotSaveFiles))]
-    public void AMainRecordThatIsNoFileIsDamageAndLeavingTheSlotScreenWritesNothingOverIt(string kind)
+    public void AMainRecordThatIsNoFileIsDamageAndLeavingTheSlotScreenWritesNothingOverIt(string kind, string words)
     {
         Directory.CreateDirectory(SlotPath(""));
         string main = SlotPath("MainData");
@@ -38,6 +46,9 @@ public sealed class SlotFaultTests : IDisposable
             case "link to a device":
                 File.CreateSymbolicLink(main, "/dev/zero");
                 break;
+            case "link to a file that fails to read":
+                File.CreateSymbolicLink(main, "/proc/self/mem");
+                break;
             case "loop of links":
                 File.CreateSymbolicLink(main, SlotPath("Other"));
                 File.CreateSymbolicLink(SlotPath("Other"), main);
@@ -47,13 +58,13 @@ public sealed class SlotFaultTests : IDisposable
                 break;
         }
 
-        ScriptedRun run = ScriptedRun.Play(_game, """
+        ScriptedRun run = ScriptedRun.Play(_game, $"""
             click MainPanel/StartGame
             wait 0.2
             click ChooseDataPanel/Data2
             wait 0.1
             expect texts.ChooseDataPanel/Back/No contains 存档已损坏
-            expect texts.ChooseDataPanel/Back/No contains 不是存档文件
+            expect texts.ChooseDataPanel/Back/No contains {words}
             expect log contains 读取错误：<<Data2/MainData
             call SaveManager.OnApplicationPause
             click ChooseDataPanel/Data3
