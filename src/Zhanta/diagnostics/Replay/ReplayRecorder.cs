@@ -243,12 +243,26 @@ public sealed class ReplayRecorder : IDisposable
         foreach (string path in Directory.GetFiles(folder).Order(StringComparer.Ordinal))
         {
             string file = Path.GetFileName(path);
-            if (file.EndsWith(Save.FileHandler.TempSuffix, StringComparison.Ordinal))
+            if (file.EndsWith(Save.FileHandler.TempSuffix, StringComparison.Ordinal) || file == Save.SaveJournal.FileName)
             {
                 continue;
             }
 
-            _writer.WriteLine($"slotfile {slot} {file} {Convert.ToBase64String(File.ReadAllBytes(path))}");
+            // Only the slot's plain files within a save file's bound: a pipe or a device there would never end the read.
+            byte[]? bytes;
+            try
+            {
+                bytes = RegularFile.ReadBounded(path, Save.FileHandler.MaxFileBytes, out _);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                bytes = null;
+            }
+
+            if (bytes is not null)
+            {
+                _writer.WriteLine($"slotfile {slot} {file} {Convert.ToBase64String(bytes)}");
+            }
         }
     }
 
