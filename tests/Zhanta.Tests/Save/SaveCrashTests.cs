@@ -72,6 +72,22 @@ public sealed class SaveCrashTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder.PathOf("Data1"), "*" + FileHandler.TempSuffix));
     }
 
+    [Theory]
+    [InlineData("zhanta save commit 1\nMainData\t12")]
+    [InlineData("not a commit record at all")]
+    [InlineData("zhanta save commit 1\n../MainData\t12\n")]
+    public void ACommitRecordThatIsNotWholeIsDroppedAndTheSaveBeforeStands(string record)
+    {
+        SaveGeneration(1);
+        string slot = _folder.PathOf("Data1");
+        File.WriteAllText(Path.Combine(slot, "MainData" + FileHandler.TempSuffix), "{\"coin\":9}");
+        File.WriteAllText(Path.Combine(slot, SaveJournal.FileName), record);
+
+        Assert.Equal(1, SlotGeneration());
+        Assert.False(File.Exists(Path.Combine(slot, SaveJournal.FileName)));
+        Assert.Contains(_log.Messages, m => m.Contains("commit record is damaged", StringComparison.Ordinal));
+    }
+
     // The step right after the commit record's folder flush, found by watching a save go by.
     private int FirstStepAfterCommit()
     {
