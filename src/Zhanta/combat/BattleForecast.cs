@@ -17,8 +17,8 @@ public static class BattleForecast
     /// <summary>Courses followed before the search gives way to sampling.</summary>
     public const int SearchBudget = 20_000;
 
-    /// <summary>Sampled courses when the search is too large.</summary>
-    public const int Samples = 200;
+    /// <summary>Courses drawn by chance when the search is too large.</summary>
+    public const int Samples = 2000;
 
     private static readonly int[][] s_prefixes = [[]];
 
@@ -430,15 +430,18 @@ public static class BattleForecast
         }
     }
 
+    // The course where every draw goes the hero's way, then courses drawn with the true chances: as many as make a
+    // cost outside their range about one in a thousand (the forecast tests measure it).
     private static ForecastResult Sample(ForecastBattle start)
     {
         int min = int.MaxValue;
         int max = int.MinValue;
         int last = 0;
         var random = new Random(start.StartHp);
-        for (int i = 0; i < Samples; i++)
+        for (int i = 0; i <= Samples; i++)
         {
             ForecastBattle course = start.Clone();
+            course.Luckiest = i == 0;
             course.Sampler = random;
             Finish(course);
             int cost = Outcome(course);

@@ -70,6 +70,31 @@ public sealed class ForecastTruthEdgeTests
     }
 
     [Fact]
+    public void TheMapIsWorkedOutEveryFrameOnlyOnceTheMoonMaySetBeforeAFightWouldEnd()
+    {
+        using var tower = new TowerGame();
+        EnterBare(tower, 12, moon: true);
+        SetHero(tower, 30, 20, 100_000);
+        Enemy captain = Named("骷髅队长");
+        PlaceHero(tower, (1, 2));
+        MapDamage map = tower.Game.World.FindObjectOfType<MapDamage>()!;
+        map.forced = true;
+        tower.Game.Frames(2);
+        string underTheMoon = MapLabel(captain);
+        int refreshes = map.Refreshes;
+        tower.Game.Frames(5);
+        Assert.Equal(refreshes, map.Refreshes);
+
+        tower.Gm.bloodMoonTimer = 3f;
+        tower.Game.Frames(5);
+
+        Assert.Equal(refreshes + 5, map.Refreshes);
+        Assert.NotEqual(underTheMoon, MapLabel(captain));
+        (ForecastResult forecast, int cost) = WalkAndFight(tower, captain);
+        Assert.Equal((cost, cost), (forecast.Min, forecast.Max));
+    }
+
+    [Fact]
     public void AKnightHealedFasterThanTheHeroHurtsHimCannotBeWonAndTheBattleIsNotBegun()
     {
         using var tower = new TowerGame();
@@ -142,6 +167,70 @@ public sealed class ForecastTruthEdgeTests
         Assert.True(forecast.Exact);
     }
 
+    [Fact]
+    public void ARangeTooLargeToFollowIsSampledWideEnoughThatCostsOutsideItAreRare()
+    {
+        using var tower = new TowerGame();
+        (Enemy tower100, Vector2 at) = SampledFight(tower);
+        ForecastResult forecast = BattleForecast.For(tower100, at);
+        Assert.False(forecast.Exact);
+        Assert.StartsWith("约", ForecastText.Format(forecast, tower.Hero.currHp));
+
+        // Courses drawn apart from the forecast's own, each as likely as in a real battle.
+        ForecastBattle start = BattleForecast.Start(BattleForecast.Setup(tower100, at), tower.Hero, tower100, at);
+        start.Begin();
+        var random = new Random(20_27);
+        const int Courses = 20_000;
+        int outside = 0;
+        for (int i = 0; i < Courses; i++)
+        {
+            ForecastBattle course = start.Clone();
+            course.Sampler = random;
+            while (!course.Finished)
+            {
+                course.Next([]);
+            }
+
+            int cost = course.HeroDied ? ForecastResult.Death : course.Cost;
+            outside += cost < forecast.Min || cost > forecast.Max ? 1 : 0;
+        }
+
+        // Two thousand samples leave about one cost in a thousand outside their range.
+        Assert.True(outside * 500 <= Courses, $"{outside} of {Courses} costs outside {forecast}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    // With this seed the real battle heals the hero by more than 200 samples had seen.
+    [InlineData(44)]
+    public void ASampledRangeHoldsTheRealBattle(int seed)
+    {
+        using var tower = new TowerGame(seed: seed);
+        (Enemy earthTower, Vector2 at) = SampledFight(tower);
+        Player hero = tower.Hero;
+        hero.Node.Position = new Vector3(at, 0);
+        ForecastResult forecast = BattleForecast.For(earthTower, at);
+        int before = hero.currHp;
+
+        tower.Gm.StartBattle(hero.GetComponent<PlayerHurtObj>()!, hero, earthTower);
+        Settle(tower);
+
+        Assert.InRange(before - hero.currHp, forecast.Min, forecast.Max);
+    }
+
+    // Floor 100's earth tower with the five elements, the monkey and the snake: too many ways to follow every one.
+    private static (Enemy Enemy, Vector2 At) SampledFight(TowerGame tower)
+    {
+        EnterBare(tower, 100);
+        Wear(talisman: "猴");
+        Wear(talisman: "蛇", artifact: "五行符");
+        Enemy enemy = Named("土之塔");
+        SetHero(tower, Math.Max(8, (enemy.data.armor * 3 / 2) + 8), Math.Max(1, enemy.data.damage / 2), 4000);
+        return (enemy, BattleForecast.ApproachCell(enemy, enemy.Node.Position + new Vector3(0, 3, 0)));
+    }
+
     // ---- the game around the fights ----
 
     private static void EnterBare(TowerGame tower, int floor, bool moon = false)
@@ -189,6 +278,8 @@ public sealed class ForecastTruthEdgeTests
         tower.Game.Frames(2);
         Assert.Equal(NodeType.Run, tower.Grid[cell.X, cell.Y].type);
     }
+
+    private static string MapLabel(Enemy enemy) => MapDamage.LabelOf(enemy)!.Value;
 
     private static Enemy Named(string name, int which = 0) =>
         FloorEnemies().Where(e => e.data.myName == name).ElementAt(which);
