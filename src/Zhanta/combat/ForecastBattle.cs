@@ -477,7 +477,8 @@ public sealed class ForecastBattle : IBattleSetting
             _foe.DamageNum,
             CanHaveHurtEnd ? 1 : 0,
             BloodNum % 2,
-            SkeletonNum,
+            // Only whether the bone club has struck from above counts for the turns to come.
+            SkeletonNum > 0 ? 1 : 0,
             MoreSpearNum,
             FiveNum,
             IsReDamage ? 1 : 0,

@@ -24,6 +24,7 @@ public sealed class ForecastSetup
     /// <see cref="MoonStays"/> when it stays up.
     /// </summary>
     public int moonSetsAt = MoonStays;
+
     public int ballNum;
 
     /// <summary>Frames from a broken sword's strike to its hit; −1 when the sword never hits.</summary>

@@ -4,8 +4,8 @@ namespace Zhanta.Combat;
 
 /// <summary>
 /// How a forecast reads, in the manual and on the map: the cost, or its range from lowest to highest where luck
-/// plays a part; "死亡" in red for a fight the hero does not survive, "无法战胜" for one he cannot win; a warning colour from half his hit points up;
-/// "约" before a range that was sampled rather than followed to every end.
+/// plays a part; "死亡" in red for a fight the hero does not survive, "无法战胜" for one he cannot win; a warning
+/// colour from half his hit points up; "约" before a range that was sampled rather than followed to every end.
 /// </summary>
 public static class ForecastText
 {
