@@ -4,12 +4,15 @@ namespace Zhanta.Combat;
 
 /// <summary>
 /// How a forecast reads, in the manual and on the map: the cost, or its range from lowest to highest where luck
-/// plays a part; "死亡" in red for a fight the hero does not survive; a warning colour from half his hit points up;
-/// "约" before a range that was sampled rather than followed to every end.
+/// plays a part; "死亡" in red for a fight the hero does not survive, "无法战胜" for one he cannot win; a warning
+/// colour from half his hit points up; "约" before a range that was sampled rather than followed to every end.
 /// </summary>
 public static class ForecastText
 {
     public const string DeathText = "死亡";
+
+    /// <summary>A fight the enemy's healer makes endless: it ends only with the hero's death, if ever.</summary>
+    public const string NeverWonText = "无法战胜";
 
     /// <summary>The rich text of <paramref name="f"/> for a hero with <paramref name="heroHp"/> hit points.</summary>
     public static string Format(ForecastResult f, int heroHp)
@@ -17,6 +20,11 @@ public static class ForecastText
         if (f.IsDeath)
         {
             return Red(DeathText);
+        }
+
+        if (f.NeverWon)
+        {
+            return Red(NeverWonText);
         }
 
         string low = Number(f.Min);

@@ -97,6 +97,8 @@ public sealed class PlayerHurtObj : Behaviour
                 }
             }
 
+            // Hit points can run out without a blow, when the blood moon sets during the battle: the enemy dies now.
+            enemy.Die();
             enemy.SetPosRun();
             gm.canOprate = true;
             ExitBattle(player, enemy);

@@ -394,7 +394,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
     /// <summary>Starts a battle of the hero against <paramref name="enemy"/>, unless one runs or play is locked.</summary>
     public void StartBattle(PlayerHurtObj obj, Player player, Enemy enemy)
     {
-        if (isBattle || !canOprate)
+        if (isBattle || !canOprate || UnwinnableFight.Refuses(player, enemy))
         {
             return;
         }

@@ -101,6 +101,18 @@ public sealed partial class ForecastTruthTests
                 ForecastResult forecast = BattleForecast.For(enemy, at);
                 int before = hero.currHp;
                 tower.Gm.StartBattle(hero.GetComponent<PlayerHurtObj>()!, hero, enemy);
+                // A fight that cannot be won is not begun.
+                if (forecast.NeverWon)
+                {
+                    fights++;
+                    if (tower.Gm.isBattle || enemy.data.isDie)
+                    {
+                        failures.Add($"floor {floor} {enemy.data.myName}: cannot be won, yet fought");
+                    }
+
+                    continue;
+                }
+
                 tower.WaitUntil(() => !tower.Gm.isBattle, 600f);
 
                 // A blast goes off a moment after its enemy's death (the fan's strikes may kill others that blast).

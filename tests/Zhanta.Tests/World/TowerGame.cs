@@ -12,9 +12,9 @@ namespace Zhanta.Tests.World;
 /// </summary>
 public sealed class TowerGame : IDisposable
 {
-    public TowerGame(FloorContent? content = null, IAudioOutput? audio = null)
+    public TowerGame(FloorContent? content = null, IAudioOutput? audio = null, int seed = 1)
     {
-        Game = new TestGame(contentRoot: content?.Root, audio: audio, boot: true);
+        Game = new TestGame(seed, contentRoot: content?.Root, audio: audio, boot: true);
         Game.Frame();
         PanelManager.Close("TitlePanel");
         GameManager.Instance.ClearData();
