@@ -169,8 +169,8 @@ public sealed class PlayerHurtObj : Behaviour
     /// <summary>What a skipped battle says at its end: the hit points it cost, or gave.</summary>
     public static string SkippedBattleText(int lost) => lost switch
     {
-        > 0 => "战斗结束：损失生命<color=red> " + lost.ToString(CultureInfo.InvariantCulture) + " </color>",
-        < 0 => "战斗结束：恢复生命<color=green> " + (-(long)lost).ToString(CultureInfo.InvariantCulture) + " </color>",
+        > 0 => "战斗结束：损失生命值<color=red> " + lost.ToString(CultureInfo.InvariantCulture) + " </color>",
+        < 0 => "战斗结束：恢复生命值<color=green> " + (-(long)lost).ToString(CultureInfo.InvariantCulture) + " </color>",
         _ => "战斗结束：毫发无伤",
     };
 

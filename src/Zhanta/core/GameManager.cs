@@ -500,10 +500,11 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
     }
 
     /// <summary>Copies slot folder "Data" + <paramref name="fileNum1"/> onto "Data" + <paramref name="fileNum2"/>.</summary>
-    public void CopyFile(int fileNum1, int fileNum2)
+    /// <summary>Copies slot <paramref name="fileNum1"/> over slot <paramref name="fileNum2"/>; false when it failed (logged).</summary>
+    public bool CopyFile(int fileNum1, int fileNum2)
     {
         string root = DataFolder.Current.Root;
-        CopyManager.CopyFileToOtherFile(root, SlotName(fileNum1), root, SlotName(fileNum2));
+        return CopyManager.CopyFileToOtherFile(root, SlotName(fileNum1), root, SlotName(fileNum2));
     }
 
     public void Save(ref MainData? data)

@@ -187,7 +187,7 @@ public sealed class NewPlayerAidTests : IDisposable
         Assert.Equal(normal["GameManager"]!["coin"]!.ToJsonString(), quick["GameManager"]!["coin"]!.ToJsonString());
         Assert.Equal(normal["enemies"]!.ToJsonString(), quick["enemies"]!.ToJsonString());
         Assert.Contains(tips, t => t.Contains("你杀死了<color=red>绿史莱姆</color>", StringComparison.Ordinal));
-        Assert.Equal(speed == BattleSpeed.Skip, tips.Any(t => t.StartsWith("战斗结束：损失生命", StringComparison.Ordinal)));
+        Assert.Equal(speed == BattleSpeed.Skip, tips.Any(t => t.StartsWith("战斗结束：损失生命值", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -241,6 +241,24 @@ public sealed class NewPlayerAidTests : IDisposable
         ScriptException e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("wait 1\n" + line));
         Assert.Equal(2, e.Line);
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void TheFirstNoticeShowsItIsWaitingUntilItsButtonAnswers()
+    {
+        Play(NewGameScript.Slot1 + """
+            wait 1.2
+            expect panels contains NewGamePanel
+            expect texts.NewGamePanel/Close/Text contains 知道了（
+            click NewGamePanel/Close
+            frames 2
+            expect panels contains NewGamePanel
+            wait 2.5
+            expect texts.NewGamePanel/Close/Text == 知道了
+            click NewGamePanel/Close
+            frames 2
+            expect panels !contains NewGamePanel
+            """);
     }
 
     [Fact]
