@@ -4,6 +4,7 @@ using Zhanta.Core;
 using Zhanta.Diagnostics;
 using Zhanta.Platform;
 using Zhanta.Tests.Diagnostics;
+using Zhanta.Ui;
 
 namespace Zhanta.Tests.Combat;
 
@@ -259,6 +260,47 @@ public sealed class NewPlayerAidTests : IDisposable
             frames 2
             expect panels !contains NewGamePanel
             """);
+    }
+
+    [Fact]
+    public void TheBanScreenSaysWhatTheEntryUnderThePointerOrTheFocusDoes()
+    {
+        Play("""
+            click MainPanel/StartGame
+            wait 0.2
+            click ChooseDataPanel/Data1
+            click ChooseDataPanel/Enter
+            wait 0.2
+            expect panels contains BanPanel
+            frames 1
+            expect texts.BanPanel/Des == 把指针移到符咒或神器上（或用方向键选中），这里会写出它的作用
+            move 222 215
+            frames 2
+            expect texts.BanPanel/Des contains <color=yellow>鼠</color>：佩戴时
+            move 722 215
+            frames 2
+            expect texts.BanPanel/Des contains <color=yellow>撒钱手</color>：
+            move 640 30
+            frames 2
+            expect texts.BanPanel/Des contains 把指针移到
+            """);
+    }
+
+    [Fact]
+    public void TheFloorListNamesEachOfItsIcons()
+    {
+        Play(Floor6 + """
+            key G
+            wait 0.3
+            expect panels contains ChooseStairPanel
+            """,
+            game =>
+            {
+                Node legend = PanelManager.Get<ChooseStairPanel>()!.item!.Find("Legend")!;
+                string[] words = legend.Children.Where(static n => n.ActiveSelf).Select(static n => n.Find("Name")!.GetComponent<Text>()!.Value).ToArray();
+                Assert.Equal([.. ChooseStairPanel.KindWords, "未到达", "尸体"], words);
+                Assert.All(legend.Children.Where(static n => n.ActiveSelf), n => Assert.NotNull(n.Find("Icon")!.GetComponent<Image>()!.Sprite));
+            });
     }
 
     [Fact]
