@@ -29,10 +29,7 @@ public static class GameBoot
 
         FloorLoader.Register(runtime.Resources);
         Combat.BattleSpeed.Install(runtime);
-
-        // A replay's recorded choices end with the game that played it.
-        Combat.BattleSpeed.ReplaySpeed = null;
-        Combat.FatalFightTip.ReplayChoice = null;
+        ReplayCommands.ForgetRecordedChoices();
         foreach (string path in PersistentObjects)
         {
             if (runtime.Resources.Instantiate(path) is Node node)

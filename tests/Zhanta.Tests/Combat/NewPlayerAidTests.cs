@@ -232,6 +232,46 @@ public sealed class NewPlayerAidTests : IDisposable
         Assert.NotEqual(File.ReadAllText(first), File.ReadAllText(third));
     }
 
+    [Fact]
+    public void ASpeedChangedWhileRecordingIsReplayedFromThatFrame()
+    {
+        string recording = Path.Combine(_folder, "changed.script");
+        string first = Path.Combine(_folder, "changed-first.json");
+        string second = Path.Combine(_folder, "changed-second.json");
+        string play = Floor6 + """
+            click GamePanel/Setting
+            wait 0.2
+            click SettingPanel/BattleSpeed
+            click SettingPanel/BattleSpeed
+            click SettingPanel/FatalFight
+            frames 1
+            click SettingPanel/Close
+            wait 0.2
+            set Player.currHp 3
+            set Player.oriHp 3
+            tap 2 7
+            wait 1
+            expect panels !contains FatalFightTip
+            expect panels contains DiePanel
+            """;
+
+        Play(play + "\ndump " + first, seed: 5, recording: new RecordingOptions(recording, KeepReplays: false));
+        string script = File.ReadAllText(recording);
+        Assert.Contains("\nmachine battleSpeed 1\n", script);
+        Assert.Contains("\nmachine battleSpeed 4\n", script);
+        Assert.Contains("\nmachine confirmFatalFight 0\n", script);
+
+        Play(script + "\ndump " + second, seed: 9);
+
+        // The whole state, frame count included; the log's last lines differ by the slot screen reading the
+        // recorded slot again, which a replay does and the run did not.
+        JsonObject a = JsonNode.Parse(File.ReadAllText(first))!.AsObject();
+        JsonObject b = JsonNode.Parse(File.ReadAllText(second))!.AsObject();
+        a.Remove("log");
+        b.Remove("log");
+        Assert.Equal(a.ToJsonString(), b.ToJsonString());
+    }
+
     [Theory]
     [InlineData("machine battleSpeed 3", "no choice")]
     [InlineData("machine confirmFatalFight 2", "no choice")]

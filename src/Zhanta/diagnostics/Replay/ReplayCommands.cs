@@ -144,6 +144,13 @@ public static class ReplayCommands
     /// <summary>Whether a script writes slot files (a replay), which must not overwrite a player's own slots.</summary>
     public static bool WritesSlots(IReadOnlyList<ScriptCommand> script) => script.Any(static c => c.Name is "slotfile" or "slotclear");
 
+    /// <summary>A new game plays by this machine's choices again: the choices a replay recorded end with the game that played them.</summary>
+    public static void ForgetRecordedChoices()
+    {
+        Combat.BattleSpeed.ReplaySpeed = null;
+        Combat.FatalFightTip.ReplayChoice = null;
+    }
+
     // The recorded choice wins over the replaying machine's own for as long as the replay plays; its file is not touched.
     private static void ApplyChoice(ScriptCommand c, bool apply)
     {

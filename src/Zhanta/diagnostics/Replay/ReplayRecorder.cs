@@ -29,6 +29,7 @@ public sealed class ReplayRecorder : IDisposable
     private int _skipFrame = -1;
     private bool _done;
     private (string Name, int Value)[] _choicesWritten = [];
+    private bool _choicesChanged;
 
     /// <param name="open">Makes the file a play goes to, given the slot's number (0 for a whole run).</param>
     public ReplayRecorder(GameRuntime runtime, RecordingSpan span, Func<int, TextWriter> open)
@@ -110,6 +111,17 @@ public sealed class ReplayRecorder : IDisposable
             }
 
             _writer!.WriteLine(Describe(command));
+        }
+
+        if (_choicesChanged)
+        {
+            _choicesChanged = false;
+            if (!PlayChoicesWritten())
+            {
+                Advance(frame);
+                WritePlayChoices();
+                any = true;
+            }
         }
 
         if (any)
@@ -219,21 +231,11 @@ public sealed class ReplayRecorder : IDisposable
         });
     }
 
-    /// <summary>The battle's speed or the question before a fatal fight changed: the replay changes it on the same frame.</summary>
-    private void OnSettingsChanged()
-    {
-        if (!IsRecording || PlayChoicesWritten())
-        {
-            return;
-        }
-
-        Guard(() =>
-        {
-            Advance(_runtime.Frames);
-            WritePlayChoices();
-            _writer!.Flush();
-        });
-    }
+    /// <summary>
+    /// The battle's speed or the question before a fatal fight changed, by a button within a frame: the replay changes
+    /// it after that frame, once the frame's input is written (<see cref="WriteFrame"/>).
+    /// </summary>
+    private void OnSettingsChanged() => _choicesChanged = true;
 
     private bool PlayChoicesWritten() => _choicesWritten.AsSpan().SequenceEqual(ReplayCommands.PlayChoices());
 
