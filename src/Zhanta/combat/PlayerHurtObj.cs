@@ -161,10 +161,15 @@ public sealed class PlayerHurtObj : Behaviour
         gm.UpdateMathData();
         if (BattleSpeed.Current == BattleSpeed.Skip && player.currHp > 0)
         {
-            // The blows' figures flew by within the frame: the battle's cost is said once.
-            TipSayManager.Instance.Say(SkippedBattleText(_hpAtStart - player.currHp));
+            // The blows' figures flew by within the frame: the battle's cost is said once, a moment after the kill's
+            // own tip so that the two do not lie on top of each other.
+            string cost = SkippedBattleText(_hpAtStart - player.currHp);
+            Invoke(() => TipSayManager.Instance.Say(cost), SkippedBattleTipDelay);
         }
     }
+
+    /// <summary>How long after a skipped battle its cost is told.</summary>
+    public const float SkippedBattleTipDelay = 0.8f;
 
     /// <summary>What a skipped battle says at its end: the hit points it cost, or gave.</summary>
     public static string SkippedBattleText(int lost) => lost switch
