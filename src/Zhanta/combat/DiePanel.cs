@@ -26,7 +26,15 @@ public sealed class DiePanel : BasePanel
     {
         continueButton = Find<Button>("Re");
         OnClick("Re", ContinueButton);
+        if (GameManager.Instance.eatBloodFruit && Find<Text>("Say") is Text say)
+        {
+            // No battle led here, and the fruit waives the price it promised to.
+            say.Value = BloodFruitWords;
+        }
     }
+
+    /// <summary>What the panel says after the blood fruit instead of the battle's price.</summary>
+    public const string BloodFruitWords = "回到吃下血果之前，这一次<color=yellow>不损失生命值</color>。\n你的身躯会留在倒下之处，带走一半的力量；\n一分钟后回到那里，便能取回。";
 
     public void ContinueButton()
     {

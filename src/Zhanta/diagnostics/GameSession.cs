@@ -19,6 +19,9 @@ public sealed class GameSession : IDisposable
     public GameSession(GameRuntime runtime, IReadOnlyList<ScriptCommand>? script, IScriptHost host, RecordingOptions? recording = null, bool prepareSaves = true)
     {
         Runtime = runtime;
+
+        // Before a recording writes the choices it starts with.
+        ReplayCommands.ForgetRecordedChoices();
         if (script is not null)
         {
             // A recording names the seed its run began with; the game starts with it.

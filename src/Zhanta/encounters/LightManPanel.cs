@@ -59,7 +59,7 @@ public sealed class LightManPanel : BasePanel
     {
         int n = Tenth(Hero.oriHp);
         GameManager.Instance.ChangePlayerHp(n);
-        Granted("生命<color=yellow> + " + Number(n) + " </color>");
+        Granted("生命值<color=yellow> + " + Number(n) + " </color>");
     }
 
     public void CloseButton()

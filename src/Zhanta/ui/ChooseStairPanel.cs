@@ -46,6 +46,48 @@ public sealed class ChooseStairPanel : BasePanel
         closeButton?.AddListener(() => CloseButton(false));
         CreateSlot();
         ChooseName();
+        ShowLegend();
+    }
+
+    /// <summary>How the legend names each kind of room, in the order of <see cref="StairItemManager.Kinds"/>.</summary>
+    public static readonly string[] KindWords = ["商店", "怪物", "人物", "血果", "希望之花", "迷失史莱姆", "献祭台", "随机房间", "存档点", "解谜房", "毒雾", "血月果"];
+
+    /// <summary>Under the list, what each icon of a floor stands for: the kinds of rooms, the lock and the grave.</summary>
+    public void ShowLegend()
+    {
+        Node? legend = Find("Legend");
+        Node? entry = legend?.Find("Slot");
+        if (legend is null || entry is null)
+        {
+            return;
+        }
+
+        entry.SetActive(false);
+        List<Sprite> icons = StairItemManager.Instance.sprites;
+        for (int kind = 0; kind < KindWords.Length && kind < icons.Count; kind++)
+        {
+            AddLegend(legend, entry, icons[kind], KindWords[kind]);
+        }
+
+        // The floor's own marks, as the template draws them.
+        AddLegend(legend, entry, slot?.Find("Lock")?.GetComponent<Image>()?.Sprite, "未到达");
+        AddLegend(legend, entry, slot?.Find("DiePlayer")?.GetComponent<Image>()?.Sprite, "尸体");
+    }
+
+    private static void AddLegend(Node legend, Node entry, Sprite? icon, string word)
+    {
+        Node copy = NodeCloner.Clone(entry);
+        legend.AddChild(copy);
+        copy.SetActive(true);
+        if (copy.Find("Icon")?.GetComponent<Image>() is Image image)
+        {
+            image.Sprite = icon;
+        }
+
+        if (copy.Find("Name")?.GetComponent<Text>() is Text name)
+        {
+            name.Value = word;
+        }
     }
 
     public void CreateSlot()

@@ -92,7 +92,7 @@ public static class CarefulPlayer
             CarefulRoute.Write(script, floor, hero, outcome);
             if (outcome.Hero is null)
             {
-                script.Append("wait 2\nexpect panels contains DiePanel\n");
+                script.Append("wait 1\nclick FatalFightTip/Ok\nwait 8\nexpect panels contains DiePanel\n");
                 return (script.ToString(), outcome.Death!);
             }
 

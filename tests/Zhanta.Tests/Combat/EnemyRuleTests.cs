@@ -183,6 +183,17 @@ public sealed class EnemyRuleTests : IDisposable
         Assert.False(wraith.data.isDie);
         Assert.Equal(2, _arena.Gm.circleNum);
         Assert.Contains("你杀死了<color=red>怨灵</color>,掉落了 <color=yellow>怨灵珠</color> X 2", _arena.Tips);
+        Assert.DoesNotContain(_arena.Tips, t => t.Contains("金币", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AKillThatDropsNothingIsToldWithoutADropOfNothing()
+    {
+        Enemy enemy = _arena.Spawn("幽灵", 10, 1, 1, (6, 6), coin: 0);
+
+        enemy.Die();
+
+        Assert.Equal("你杀死了<color=red>幽灵</color>", _arena.Tips[^1]);
     }
 
     [Theory]

@@ -28,6 +28,8 @@ public sealed class ReplayRecorder : IDisposable
     private int _cursor;
     private int _skipFrame = -1;
     private bool _done;
+    private (string Name, int Value)[] _choicesWritten = [];
+    private bool _choicesChanged;
 
     /// <param name="open">Makes the file a play goes to, given the slot's number (0 for a whole run).</param>
     public ReplayRecorder(GameRuntime runtime, RecordingSpan span, Func<int, TextWriter> open)
@@ -38,11 +40,13 @@ public sealed class ReplayRecorder : IDisposable
         s_recorders.Add(this);
         runtime.Paused += OnPaused;
         ScriptRunner.TesterCommandRan += OnTesterCommand;
+        Core.MachineSettings.Changed += OnSettingsChanged;
         if (span == RecordingSpan.WholeRun)
         {
             _writer = open(0);
             _writer.WriteLine("# 战塔 回放：从游戏开始录下的一局");
             _writer.WriteLine(Line("seed", _runtime.Random.Seed));
+            WritePlayChoices();
             _writer.Flush();
         }
     }
@@ -86,7 +90,7 @@ public sealed class ReplayRecorder : IDisposable
 
     private void WriteFrame()
     {
-        int frame = _runtime.World.Time.FrameCount;
+        int frame = _runtime.Frames;
         if (frame == _skipFrame)
         {
             return;
@@ -109,6 +113,17 @@ public sealed class ReplayRecorder : IDisposable
             _writer!.WriteLine(Describe(command));
         }
 
+        if (_choicesChanged)
+        {
+            _choicesChanged = false;
+            if (!PlayChoicesWritten())
+            {
+                Advance(frame);
+                WritePlayChoices();
+                any = true;
+            }
+        }
+
         if (any)
         {
             _writer!.Flush();
@@ -123,7 +138,7 @@ public sealed class ReplayRecorder : IDisposable
             return;
         }
 
-        Advance(_runtime.World.Time.FrameCount);
+        Advance(_runtime.Frames);
         _writer.Flush();
         _writer.Dispose();
         _writer = null;
@@ -142,6 +157,7 @@ public sealed class ReplayRecorder : IDisposable
         _done = true;
         _runtime.Paused -= OnPaused;
         ScriptRunner.TesterCommandRan -= OnTesterCommand;
+        Core.MachineSettings.Changed -= OnSettingsChanged;
         s_recorders.Remove(this);
     }
 
@@ -175,7 +191,7 @@ public sealed class ReplayRecorder : IDisposable
             return;
         }
 
-        int frame = _runtime.World.Time.FrameCount;
+        int frame = _runtime.Frames;
         if (Span == RecordingSpan.OnePlay)
         {
             Finish();
@@ -183,6 +199,8 @@ public sealed class ReplayRecorder : IDisposable
             _writer.WriteLine($"# 战塔 回放：槽位 {slot} 的一局，从进入槽位起");
             _writer.WriteLine(Line("seed", _runtime.Random.Seed));
             WriteSlotFiles(slot);
+            _choicesWritten = [];
+            WritePlayChoices();
             _writer.WriteLine(Line("enter", slot, _runtime.Random.State));
             _cursor = frame - 1;
             _skipFrame = frame;
@@ -207,10 +225,33 @@ public sealed class ReplayRecorder : IDisposable
 
         Guard(() =>
         {
-            Advance(_runtime.World.Time.FrameCount);
+            Advance(_runtime.Frames);
             _writer!.WriteLine(command.Name + " " + string.Join(' ', command.Args));
             _writer.Flush();
         });
+    }
+
+    /// <summary>
+    /// The battle's speed or the question before a fatal fight changed, by a button within a frame: the replay changes
+    /// it after that frame, once the frame's input is written (<see cref="WriteFrame"/>).
+    /// </summary>
+    private void OnSettingsChanged() => _choicesChanged = true;
+
+    private bool PlayChoicesWritten() => _choicesWritten.AsSpan().SequenceEqual(ReplayCommands.PlayChoices());
+
+    // Play goes as these choices make it (a faster battle runs more steps a frame), so the replay takes them from here.
+    private void WritePlayChoices()
+    {
+        (string Name, int Value)[] choices = ReplayCommands.PlayChoices();
+        foreach ((string name, int value) in choices)
+        {
+            if (Array.IndexOf(_choicesWritten, (name, value)) < 0)
+            {
+                _writer!.WriteLine(Line("machine", name, value));
+            }
+        }
+
+        _choicesWritten = choices;
     }
 
     private void OnPaused(bool paused)
@@ -222,7 +263,7 @@ public sealed class ReplayRecorder : IDisposable
 
         Guard(() =>
         {
-            Advance(_runtime.World.Time.FrameCount);
+            Advance(_runtime.Frames);
             _writer!.WriteLine(Line("pause", paused ? 1 : 0));
             _writer.Flush();
         });
