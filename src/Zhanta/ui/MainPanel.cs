@@ -8,7 +8,7 @@ namespace Zhanta.Ui;
 /// The main menu: start (the slot screen), about, the player's guide, the version notes and quit. While it is open
 /// and no floor is loaded the hero cannot be moved.
 /// </summary>
-public sealed class MainPanel : BasePanel
+public sealed class MainPanel : BasePanel, IOpeningFocus
 {
     /// <summary>The start-up logo; while it shows, the menu music is left to the logo.</summary>
     public const string LogoName = "LogoPanel";
@@ -18,6 +18,8 @@ public sealed class MainPanel : BasePanel
     public Button? quitButton;
     public Button? tipButton;
     public Button? updateTipButton;
+
+    public Node? OpeningFocus => gameButton?.Node;
 
     public override void OnInit()
     {
