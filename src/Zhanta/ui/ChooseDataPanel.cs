@@ -58,6 +58,7 @@ public sealed class ChooseDataPanel : SlotCardPanel, IOpeningFocus
         saves.SeekArtifactDataInterface();
         saves.GetArtifactInterface();
         UpdateData(saves.mainData);
+        ShowPicture(levelNum, saves.mainData);
         if (saves.mainData is null && Damaged(levelNum))
         {
             ShowEmpty(damaged: true);
