@@ -118,9 +118,10 @@ public static class Program
             ended = true;
             parted = theatre.Parted;
         };
-        while (!ended && session.Frame(HeadlessHost.FrameSeconds))
+        // The request is taken after the first frame: a recording that cannot be read leaves no theatre.
+        while (!ended && session.Frame(HeadlessHost.FrameSeconds) && session.Theatre is ReplayTheatre theatre)
         {
-            if (session.Theatre is { Parted: not null } theatre)
+            if (theatre.Parted is not null)
             {
                 theatre.Leave();
             }
