@@ -237,7 +237,7 @@ public sealed class ReplayRecorder : IDisposable
         }
     }
 
-    private int? FloorNow() => StateSnapshot.Sections.GetValueOrDefault("floor")?.Invoke(_runtime)?.GetValue<int>();
+    private static int? FloorNow() => Core.GameManager.Existing is { currLevelObj: not null } gm ? gm.currLevelId : null;
 
     /// <summary>A script's set, call or floor changed the game between frames: the replay does the same there.</summary>
     private void OnTesterCommand(ScriptCommand command)
