@@ -158,7 +158,13 @@ public sealed class ReplayTheatreTests : IDisposable
             Press(session, Key.Left);
             Press(session, Key.Left);
             Assert.Equal(1, theatre.Speed);
-            Press(session, Key.Escape);
+
+            // The bar's buttons do the same with the mouse.
+            Click(session, theatre, "×8");
+            Assert.Equal(8, theatre.Speed);
+            Click(session, theatre, "继续 空格");
+            Assert.False(theatre.Paused);
+            Click(session, theatre, "退出 Esc");
             Assert.Null(session.Theatre);
             Assert.NotSame(theatre.Runtime, session.Runtime);
         }
@@ -194,6 +200,14 @@ public sealed class ReplayTheatreTests : IDisposable
         Assert.Equal(new DateTime(2027, 1, 1), list[0].Began);
         Assert.Equal("1 分 00 秒", list[0].Length);
         Assert.Empty(ReplayListing.Read(Path.Combine(folder, "none")));
+    }
+
+    private static void Click(GameSession session, ReplayTheatre theatre, string label)
+    {
+        System.Numerics.Vector2 at = theatre.BarButtons.Single(b => b.Label == label).Rect.Center;
+        session.PlayerInput.Queue(InputCommand.Down(at));
+        session.PlayerInput.Queue(InputCommand.Up(at));
+        session.Frame(HeadlessHost.FrameSeconds);
     }
 
     private static void Press(GameSession session, Key key)

@@ -77,6 +77,9 @@ public sealed class ReplayTheatre : IDisposable
     /// <summary>The game's state snapshot as the recording left it, once it has ended.</summary>
     public JsonObject? FinalState { get; private set; }
 
+    /// <summary>The bar's buttons as last drawn: where each lies on the screen, and its label.</summary>
+    public IEnumerable<(RectF Rect, string Label)> BarButtons => _buttons.Select(static b => (b.Rect, b.Label));
+
     /// <summary>The theatre is done (the end shown, or the player left): the host returns to the menu.</summary>
     public bool IsOver { get; private set; }
 

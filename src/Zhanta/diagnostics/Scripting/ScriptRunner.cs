@@ -163,7 +163,7 @@ public sealed class ScriptRunner : IDisposable
                 _quit = true;
                 return [];
             default:
-                return ReplayCommands.TryExecute(_runtime, c) ? [] : throw new ScriptException(c.Line, $"unknown command \"{c.Name}\"");
+                return ReplayCommands.TryExecute(_runtime, _input, c) ? [] : throw new ScriptException(c.Line, $"unknown command \"{c.Name}\"");
         }
     }
 
