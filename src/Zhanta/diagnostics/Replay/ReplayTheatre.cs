@@ -44,6 +44,21 @@ public sealed class ReplayTheatre : IDisposable
         Name = name;
         _scratch = Path.Combine(Path.GetTempPath(), "zhanta-theatre-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_scratch);
+
+        // The player's sound and window settings hold in the theatre too; his slots stay where they are.
+        string settings = Path.Combine(like.DataRoot, Core.MachineSettings.FileName);
+        try
+        {
+            if (File.Exists(settings))
+            {
+                File.Copy(settings, Path.Combine(_scratch, Core.MachineSettings.FileName));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("录像使用默认设置：" + e.Message);
+        }
+
         Runtime = new GameRuntime(like with { DataRoot = _scratch, Seed = ReplayCommands.LeadingSeed(recording) ?? like.Seed });
         Session = new GameSession(Runtime, recording, new TheatreScriptHost(_errors), recording: null, opensTheatre: false);
         Controls = new Input(Runtime.World);
