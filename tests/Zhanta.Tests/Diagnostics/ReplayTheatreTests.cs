@@ -63,6 +63,11 @@ public sealed class ReplayTheatreTests : IDisposable
             click MainPanel/Replays
             wait 0.3
             expect panels contains ReplayPanel
+            key Escape
+            wait 0.2
+            expect panels !contains ReplayPanel
+            click MainPanel/Replays
+            wait 0.3
             expect focus == ReplayPanel/List/Viewport/Content/0
             expect texts.ReplayPanel/List/Viewport/Content/0/Slot == 存档二
             expect texts.ReplayPanel/List/Viewport/Content/0/Date == 2027-01-03 20:15

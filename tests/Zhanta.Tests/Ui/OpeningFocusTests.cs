@@ -24,6 +24,7 @@ public sealed class OpeningFocusTests : IDisposable
         { nameof(BloodFruitTip), "Close" },
         { nameof(MagicPrincessTip), "Save" },
         { nameof(CoinBuyTip), "Close" },
+        { nameof(ReplayPanel), "Close" },   // no plays kept yet: only "Close" to press
     };
 
     [Theory]
