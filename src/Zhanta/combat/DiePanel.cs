@@ -11,9 +11,11 @@ namespace Zhanta.Combat;
 /// The death panel, the one panel that opens during a battle. Continuing puts the game back as it was saved when
 /// the fatal battle began, takes the penalty, and splits the hero from his dead body.
 /// </summary>
-public sealed class DiePanel : BasePanel
+public sealed class DiePanel : BasePanel, IOpeningFocus
 {
     public Button? continueButton;
+
+    public Node? OpeningFocus => continueButton?.Node;
 
     public override void OnInit()
     {

@@ -10,7 +10,7 @@ namespace Zhanta.Ui;
 /// Before a new game: the player bans talismans and artifacts one by one, or lets the game ban all but three
 /// artifacts and five talismans at random, and enters the game.
 /// </summary>
-public sealed class BanPanel : BasePanel
+public sealed class BanPanel : BasePanel, IOpeningFocus
 {
     /// <summary>Rows of the grids are this tall.</summary>
     public const float RowSize = 100f;
@@ -26,6 +26,7 @@ public sealed class BanPanel : BasePanel
     public Node? artifactParent;
 
     private Text? _des;
+    public Node? OpeningFocus => enterButton?.Node;
 
     public override void OnInit()
     {

@@ -44,6 +44,7 @@ public sealed class ChooseCopyDataPanel : SlotCardPanel
     {
         MainData? data = FileHandler.Load<MainData>(SlotFolder(levelNum), "MainData");
         UpdateData(data);
+        ShowPicture(levelNum, data);
         if (data is null && Damaged(levelNum))
         {
             ShowEmpty(damaged: true);

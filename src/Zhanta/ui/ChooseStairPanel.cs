@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Zhanta.Core;
 using Zhanta.Platform;
 using Zhanta.World;
@@ -25,6 +26,8 @@ public sealed class ChooseStairPanel : BasePanel
 
     public Text? myNameText;
 
+    private FloorListPreview? _preview;
+
     /// <summary>The floors of the area the hero is in, first and last.</summary>
     public static (int First, int Last) AreaFloors(GameManager gm) =>
         gm.isLocalGarden ? (81, 100) : gm.isLocalVoid ? (160, 160) : gm.isLocalSke ? (61, 80) : (1, 60);
@@ -47,6 +50,8 @@ public sealed class ChooseStairPanel : BasePanel
         CreateSlot();
         ChooseName();
         ShowLegend();
+        _preview = new FloorListPreview(Find("Preview"));
+        ShowPreview(GameManager.Instance.currLevelId);
     }
 
     /// <summary>How the legend names each kind of room, in the order of <see cref="StairItemManager.Kinds"/>.</summary>
@@ -89,6 +94,53 @@ public sealed class ChooseStairPanel : BasePanel
             name.Value = word;
         }
     }
+
+    /// <summary>The preview follows the floor pointed at, or the focused one.</summary>
+    protected internal override void Update()
+    {
+        if (PointedFloor() is int floor && floor != _preview?.Floor)
+        {
+            ShowPreview(floor);
+        }
+    }
+
+    private void ShowPreview(int id)
+    {
+        GameManager gm = GameManager.Instance;
+        (int first, _) = AreaFloors(gm);
+        _preview?.Show(id, first, Reached(gm, id), id == gm.currLevelId);
+    }
+
+    private int? PointedFloor()
+    {
+        if (parent is null)
+        {
+            return null;
+        }
+
+        if (PanelFocus.instance?.Focused is Node focused && focused.Parent == parent)
+        {
+            return FloorOf(focused);
+        }
+
+        Vector2 at = Input.PointerPosition;
+        if (parent.Parent?.Rect is not UiRect viewport || !viewport.ScreenRect.Contains(at))
+        {
+            return null;
+        }
+
+        foreach (Node copy in parent.Children)
+        {
+            if (copy.ActiveSelf && copy.Rect is UiRect rect && rect.ScreenRect.Contains(at))
+            {
+                return FloorOf(copy);
+            }
+        }
+
+        return null;
+    }
+
+    private static int? FloorOf(Node copy) => int.TryParse(copy.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int id) ? id : null;
 
     public void CreateSlot()
     {

@@ -84,10 +84,12 @@ public static class ReplayCommands
         }
     }
 
-    /// <summary>Runs one of these commands; false for a command that is not one of them.</summary>
-    public static bool TryExecute(GameRuntime runtime, ScriptCommand c)
+    /// <summary>
+    /// Runs one of these commands, its raw input going to <paramref name="input"/> (the game's, or the replay theatre's
+    /// controls while it shows); false for a command that is not one of them.
+    /// </summary>
+    public static bool TryExecute(GameRuntime runtime, Input input, ScriptCommand c)
     {
-        Input input = runtime.World.Input;
         switch (c.Name)
         {
             case "press":

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json.Nodes;
 using Zhanta.Platform;
 
 namespace Zhanta.Diagnostics;
@@ -30,6 +31,7 @@ public sealed class ReplayRecorder : IDisposable
     private bool _done;
     private (string Name, int Value)[] _choicesWritten = [];
     private bool _choicesChanged;
+    private int? _floorWritten;
 
     /// <param name="open">Makes the file a play goes to, given the slot's number (0 for a whole run).</param>
     public ReplayRecorder(GameRuntime runtime, RecordingSpan span, Func<int, TextWriter> open)
@@ -52,6 +54,9 @@ public sealed class ReplayRecorder : IDisposable
     }
 
     private static readonly List<ReplayRecorder> s_recorders = new();
+
+    /// <summary>What the end of a recording expects, so that a replay is seen to end in the state the run ended in.</summary>
+    private static readonly string[] FinalChecks = ["floor", "hero.cell", "hero.currHp", "GameManager.coin", "GameManager.yellowKeyNum"];
 
     public RecordingSpan Span { get; }
 
@@ -124,6 +129,8 @@ public sealed class ReplayRecorder : IDisposable
             }
         }
 
+        // After the frame's input: the check holds once the frame has run.
+        any |= WriteFloorCheck(frame);
         if (any)
         {
             _writer!.Flush();
@@ -139,9 +146,11 @@ public sealed class ReplayRecorder : IDisposable
         }
 
         Advance(_runtime.Frames);
+        WriteChecks(FinalChecks);
         _writer.Flush();
         _writer.Dispose();
         _writer = null;
+        _floorWritten = null;
         if (Span == RecordingSpan.OnePlay)
         {
             // The next play of a slot makes a file of its own.
@@ -214,6 +223,39 @@ public sealed class ReplayRecorder : IDisposable
 
         _writer?.Flush();
     }
+
+    /// <summary>
+    /// Each floor the run arrives on is written as expectations (the floor and the hero's hit points), so that a replay
+    /// that no longer matches the game stops where it parts, and the replay theatre can list the floors reached.
+    /// </summary>
+    private bool WriteFloorCheck(int frame)
+    {
+        int? floor = FloorNow();
+        if (floor is null || floor == _floorWritten)
+        {
+            return false;
+        }
+
+        Advance(frame);
+        _floorWritten = floor;
+        WriteChecks(["floor", "hero.currHp"]);
+        return true;
+    }
+
+    /// <summary>Writes "expect PATH == VALUE" for each path of the state as it is now.</summary>
+    private void WriteChecks(IEnumerable<string> paths)
+    {
+        JsonObject state = StateSnapshot.Build(_runtime, []);
+        foreach (string path in paths)
+        {
+            if (Expectation.TryResolve(state, path, out JsonNode? value) && value is not null)
+            {
+                _writer!.WriteLine($"expect {path} == {value.ToJsonString()}");
+            }
+        }
+    }
+
+    private static int? FloorNow() => Core.GameManager.Existing is { currLevelObj: not null } gm ? gm.currLevelId : null;
 
     /// <summary>A script's set, call or floor changed the game between frames: the replay does the same there.</summary>
     private void OnTesterCommand(ScriptCommand command)
