@@ -4,11 +4,11 @@ namespace Zhanta.Desktop;
 
 /// <summary>
 /// The program's options: [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--record FILE]
-/// [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]].
+/// [--replay FILE] [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]].
 /// </summary>
-public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames, string? RecordFile = null, string? BenchmarkScene = null, string? BenchmarkDrawList = null)
+public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames, string? RecordFile = null, string? BenchmarkScene = null, string? BenchmarkDrawList = null, string? ReplayFile = null)
 {
-    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--record FILE] [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]]";
+    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--record FILE] [--replay FILE] [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]]";
 
     /// <summary>Reads the arguments; a wrong one throws <see cref="ArgumentException"/> with the reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -20,6 +20,7 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
         string? record = null;
         string? scene = null;
         string? drawList = null;
+        string? replay = null;
         bool headless = false;
         var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
@@ -61,14 +62,27 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
                 case "--benchmark-draw-list":
                     drawList = Value(args, ref i, arg);
                     break;
+                case "--replay":
+                    replay = Value(args, ref i, arg);
+                    if (!File.Exists(replay))
+                    {
+                        throw new ArgumentException($"--replay: no recording \"{replay}\"");
+                    }
+
+                    break;
                 default:
                     throw new ArgumentException($"unknown option \"{arg}\"");
             }
         }
 
-        if (headless && script is null && benchmark is null)
+        if (headless && script is null && benchmark is null && replay is null)
         {
-            throw new ArgumentException("--headless needs --script or --benchmark");
+            throw new ArgumentException("--headless needs --script, --replay or --benchmark");
+        }
+
+        if (replay is not null && (script is not null || benchmark is not null || record is not null))
+        {
+            throw new ArgumentException("--replay plays a recording on its own: not with --script, --record or --benchmark");
         }
 
         if (scene is not null && benchmark is null)
@@ -81,7 +95,7 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
             throw new ArgumentException("--benchmark-draw-list needs --benchmark and a window");
         }
 
-        return new CommandLine(dataDir, headless, script, seed, benchmark, record, scene, drawList);
+        return new CommandLine(dataDir, headless, script, seed, benchmark, record, scene, drawList, replay);
     }
 
     /// <summary>The longest game script read: far more than any recording; a bigger file is not a script.</summary>

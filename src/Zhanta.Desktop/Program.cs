@@ -107,11 +107,63 @@ public static class Program
             return 0;
         }
 
+        if (options.ReplayFile is not null)
+        {
+            return ReplayHeadless(options, session);
+        }
+
         while (!ShutdownSignals.Requested && session.Frame(HeadlessHost.FrameSeconds))
         {
         }
 
         return session.ExitCode;
+    }
+
+    /// <summary>
+    /// --headless --replay FILE: the recording plays through the theatre as fast as the machine goes, and the program
+    /// ends with it: 0 when it played to its end, 1 when it parted from the game (the reason on standard error).
+    /// </summary>
+    private static int ReplayHeadless(CommandLine options, GameSession session)
+    {
+        RequestReplay(options);
+        string? parted = null;
+        bool ended = false;
+        session.TheatreEnded += theatre =>
+        {
+            ended = true;
+            parted = theatre.Parted;
+        };
+        // The request is taken after the first frame: a recording that cannot be read leaves no theatre.
+        while (!ended && session.Frame(HeadlessHost.FrameSeconds) && session.Theatre is ReplayTheatre theatre)
+        {
+            if (theatre.Parted is not null)
+            {
+                theatre.Leave();
+            }
+        }
+
+        if (!ended)
+        {
+            Console.Error.WriteLine("录像无法播放：" + options.ReplayFile);
+            return 2;
+        }
+
+        if (parted is not null)
+        {
+            Console.Error.WriteLine(parted);
+            return 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>--replay FILE: the recording is shown in the theatre from the first frame on.</summary>
+    internal static void RequestReplay(CommandLine options)
+    {
+        if (options.ReplayFile is string file)
+        {
+            ReplayTheatre.Request(Path.GetFullPath(file));
+        }
     }
 
     private static int RunWindow(CommandLine options, string content, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)

@@ -11,9 +11,11 @@ namespace Zhanta.Combat;
 /// The death panel, the one panel that opens during a battle. Continuing puts the game back as it was saved when
 /// the fatal battle began, takes the penalty, and splits the hero from his dead body.
 /// </summary>
-public sealed class DiePanel : BasePanel
+public sealed class DiePanel : BasePanel, IOpeningFocus
 {
     public Button? continueButton;
+
+    public Node? OpeningFocus => continueButton?.Node;
 
     public override void OnInit()
     {
@@ -32,7 +34,16 @@ public sealed class DiePanel : BasePanel
         {
             DeathRecord.Record(gm, new Vector2(hero.Node.Position.X, hero.Node.Position.Y));
         }
+
+        if (gm.eatBloodFruit && Find<Text>("Say") is Text say)
+        {
+            // No battle led here, and the fruit waives the price it promised to.
+            say.Value = BloodFruitWords;
+        }
     }
+
+    /// <summary>What the panel says after the blood fruit instead of the battle's price.</summary>
+    public const string BloodFruitWords = "回到吃下血果之前，这一次<color=yellow>不损失生命值</color>。\n你的身躯会留在倒下之处，带走一半的力量；\n一分钟后回到那里，便能取回。";
 
     public void ContinueButton()
     {

@@ -15,6 +15,13 @@ public sealed class ForecastFoe : IBattleFoe
 
     public int DamageNum { get; set; }
 
+    /// <summary>Its base figures, which it has again when the blood moon sets; hits lower the base hit points too.</summary>
+    public int OriHp { get; set; }
+
+    public int OriDamage { get; set; }
+
+    public int OriArmor { get; set; }
+
     public EnemyType Type { get; init; }
 
     public float Y { get; init; }
@@ -29,6 +36,9 @@ public sealed class ForecastFoe : IBattleFoe
         Damage = enemy.data.damage,
         Armor = enemy.data.armor,
         DamageNum = enemy.data.damageNum,
+        OriHp = enemy.data.oriHp,
+        OriDamage = enemy.data.oriDamage,
+        OriArmor = enemy.data.oriArmor,
         Type = enemy.data.type,
         Y = enemy.Node.Position.Y,
     };
@@ -36,6 +46,7 @@ public sealed class ForecastFoe : IBattleFoe
     public void TakeHit(int amount, bool withSound)
     {
         CurrHp -= amount;
+        OriHp -= amount;
         if (CurrHp <= 0 && !Died)
         {
             Died = true;

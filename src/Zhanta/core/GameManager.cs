@@ -400,7 +400,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
     /// <summary>Starts a battle of the hero against <paramref name="enemy"/>, unless one runs or play is locked.</summary>
     public void StartBattle(PlayerHurtObj obj, Player player, Enemy enemy)
     {
-        if (isBattle || !canOprate)
+        if (isBattle || !canOprate || UnwinnableFight.Refuses(player, enemy))
         {
             return;
         }
@@ -506,11 +506,11 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         return $"<color=yellow> {(int)MathF.Floor(h % 60f)} </color> 时 <color=yellow> {(int)MathF.Floor(m % 60f)} </color> 分 <color=yellow> {(int)MathF.Floor(timer % 60f)} </color> 秒 ";
     }
 
-    /// <summary>Copies slot folder "Data" + <paramref name="fileNum1"/> onto "Data" + <paramref name="fileNum2"/>.</summary>
-    public void CopyFile(int fileNum1, int fileNum2)
+    /// <summary>Copies slot folder "Data" + <paramref name="fileNum1"/> onto "Data" + <paramref name="fileNum2"/>; false when it failed (logged).</summary>
+    public bool CopyFile(int fileNum1, int fileNum2)
     {
         string root = DataFolder.Current.Root;
-        CopyManager.CopyFileToOtherFile(root, SlotName(fileNum1), root, SlotName(fileNum2));
+        return CopyManager.CopyFileToOtherFile(root, SlotName(fileNum1), root, SlotName(fileNum2));
     }
 
     public void Save(ref MainData? data)

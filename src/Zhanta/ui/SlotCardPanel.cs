@@ -32,6 +32,9 @@ public abstract class SlotCardPanel : BasePanel
     public Node? dieObj;
     public Node? dataChoose;
 
+    /// <summary>The card's picture of the floor at the slot's last save.</summary>
+    public FloorPictureView? picture;
+
     /// <summary>The selected slot, 1 to 6.</summary>
     public int currData;
 
@@ -96,7 +99,12 @@ public abstract class SlotCardPanel : BasePanel
         yellowKeyText = Find<Text>("Back/Page/YellowKey");
         redKeyText = Find<Text>("Back/Page/RedKey");
         blueKeyText = Find<Text>("Back/Page/BlueKey");
+        picture = Find<FloorPictureView>("Back/Page/Picture");
     }
+
+    /// <summary>Draws the floor slot <paramref name="num"/> was last saved on, as it was then; none for an empty slot.</summary>
+    protected void ShowPicture(int num, MainData? data) =>
+        picture?.Show(data is null ? null : Zhanta.World.FloorPicture.Of(Runtime.Resources, SlotFolder(num), data.quitIdLevel));
 
     protected Button? Wire(string childPath, Action action)
     {
