@@ -155,13 +155,19 @@ public sealed class GameSession : IDisposable
         Save.BackgroundSaveWriter.WaitForPending();
     }
 
+    /// <summary>The longest recording the theatre reads: far more than hours of play.</summary>
+    public const long MaxRecordingBytes = 64L * 1024 * 1024;
+
     // A recording that cannot be read leaves the game as it is, with a tip; one that can puts the game away.
     private void OpenTheatre(string file)
     {
         IReadOnlyList<ScriptCommand> recording;
         try
         {
-            recording = ScriptParser.Parse(File.ReadAllText(file));
+            // A plain file within the bound: a pipe or a device in the replay folder would never end the read.
+            byte[] text = RegularFile.ReadBounded(file, MaxRecordingBytes, out string? problem)
+                ?? throw new IOException(problem ?? "there is no such file");
+            recording = ScriptParser.Parse(System.Text.Encoding.UTF8.GetString(text));
         }
         catch (Exception e) when (e is ScriptException or IOException or UnauthorizedAccessException)
         {

@@ -159,7 +159,7 @@ public sealed class UndoPoint
             return;
         }
 
-        if (File.Exists(path) && Same(File.ReadAllBytes(path), bytes))
+        if (RegularFile.ReadBounded(path, FileHandler.MaxFileBytes, out _) is byte[] there && Same(there, bytes))
         {
             return;
         }
