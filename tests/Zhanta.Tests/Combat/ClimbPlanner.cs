@@ -21,6 +21,9 @@ public static class ClimbPlanner
         /// <summary>The hero as he comes to each cell of the route.</summary>
         public IReadOnlyList<ClimbHero> Before { get; init; } = [];
 
+        /// <summary>The hit points each fight of the way cost, in order.</summary>
+        public IReadOnlyList<int> Losses { get; init; } = [];
+
         /// <summary>The floor as the careful player leaves it (what he took and opened gone), for a return to it.</summary>
         public ClimbFloor? Floor { get; init; }
     }
@@ -34,11 +37,12 @@ public static class ClimbPlanner
         public List<string> Steps = new();
         public List<(int X, int Y)> Route = new();
         public List<ClimbHero> Before = new();
+        public List<int> Losses = new();
         public string? Death;
 
         public string Key => string.Join(';', Done);
 
-        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps), Route = new List<(int X, int Y)>(Route), Before = new List<ClimbHero>(Before) };
+        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps), Route = new List<(int X, int Y)>(Route), Before = new List<ClimbHero>(Before), Losses = new List<int>(Losses) };
     }
 
     /// <summary>
@@ -166,7 +170,7 @@ public static class ClimbPlanner
         }
 
         State? way = exits.OrderByDescending(static s => s.Hero.Score).FirstOrDefault();
-        return way is null ? new Outcome(null, [], $"floor {floor.Id}: no way through for {hero}") : new Outcome(way.Hero, way.Steps, null) { Route = way.Route, Before = way.Before, Floor = way.Floor };
+        return way is null ? new Outcome(null, [], $"floor {floor.Id}: no way through for {hero}") : new Outcome(way.Hero, way.Steps, null) { Route = way.Route, Before = way.Before, Losses = way.Losses, Floor = way.Floor };
     }
 
     /// <summary>The careless player: the nearest enemy or door first, every fight taken, no look at the manual.</summary>
@@ -268,6 +272,7 @@ public static class ClimbPlanner
             }
 
             s.Hero = s.Hero with { Hp = s.Hero.Hp - loss.Value, Swords = s.Hero.Swords - swung };
+            s.Losses.Add(loss.Value);
             s.Steps.Add($"fight {e.myName} at {p}: -{loss}");
             s.At = ClimbFloor.Steps.Select(d => (p.X + d.X, p.Y + d.Y)).First(region.Contains);
             Kill(s, p);

@@ -8,6 +8,7 @@ namespace Zhanta.Tests.World;
 /// floor, nor is a near copy of one — walls, or the cells of its enemies, doors, keys and pickups, alike in
 /// <see cref="NearCopy"/> or more (the cells both floors have over the cells either has).
 /// </summary>
+[Collection("Game")]
 public sealed class FloorLikenessTests
 {
     /// <summary>The likeness from which two floors are one floor twice.</summary>
