@@ -199,6 +199,66 @@ public static class ClimbPlanner
         }
     }
 
+    /// <summary>
+    /// The careless but reasonable player: he takes everything he can reach, fights whatever the manual says he
+    /// survives and does every errand in reach (every coin to the shops' attack and defence), nearest first, without
+    /// weighing one order against another; he leaves by the up stair once nothing else is left that he can do.
+    /// </summary>
+    public static Outcome Reasonable(ClimbFloor floor, ClimbHero hero)
+    {
+        var s = new State { Floor = floor.Copy(), Hero = hero, At = floor.Arrive };
+        while (true)
+        {
+            Collect(s);
+            HashSet<(int X, int Y)> region = s.Floor.Region(s.At);
+            (int X, int Y)? next = s.Floor.Frontier(region).Concat(ErrandsInReach(s, region))
+                .Where(p => p != s.Floor.Up && CanDo(s, p))
+                .OrderBy(p => Distance(s, region, p)).ThenBy(static p => p)
+                .Cast<(int X, int Y)?>().FirstOrDefault();
+            if (next is null)
+            {
+                return Finished(s, region) ? new Outcome(s.Hero, s.Steps, null) { Route = s.Route, Before = s.Before, Losses = s.Losses, Floor = s.Floor } : new Outcome(null, s.Steps, $"floor {floor.Id}: stuck at {s.Hero}") { Route = s.Route, Before = s.Before };
+            }
+
+            State tried = s.Copy();
+            if (!Act(tried, next.Value, region) || tried.Death is not null)
+            {
+                // What the manual forecast as survivable and the errands he could do always come true on paper.
+                throw new InvalidOperationException($"floor {floor.Id}: {next.Value} could not be done by {s.Hero}");
+            }
+
+            s = tried;
+        }
+    }
+
+    // What the reasonable player would do at a cell: a door he has a key for, a fight the manual says he survives, a
+    // statue the rat talisman wakes, an errand that can be done now (a gate or an ending never: they leave the climb).
+    private static bool CanDo(State s, (int X, int Y) p)
+    {
+        if (s.Floor.Errands.TryGetValue(p, out IClimbErrand? errand) && !s.Done.Contains(ErrandKey(p)))
+        {
+            return !errand.Leaves && errand.Do(s.Floor.Copy(), s.Hero) is { Ending: null };
+        }
+
+        if (s.Floor.Doors.TryGetValue(p, out string? color))
+        {
+            return s.Hero.KeysOf(color) > 0;
+        }
+
+        if (!s.Floor.Foes.TryGetValue(p, out ClimbFloor.Foe? foe))
+        {
+            return false;
+        }
+
+        if (foe.Data.isSculp && foe.Data.isActive)
+        {
+            return s.Hero.Talismans.Contains("鼠");
+        }
+
+        bool healed = s.Floor.Foes.Values.Any(h => h.Knight == p);
+        return Fight(s.Hero, foe.Data, healed) is int loss && loss < s.Hero.Hp;
+    }
+
     // A floor left by an errand (a gate, an ending) is done with it; the last floor of a climb once its bosses are
     // dead; any other once its up stairs are in reach.
     private static bool Finished(State s, HashSet<(int X, int Y)> region) =>
