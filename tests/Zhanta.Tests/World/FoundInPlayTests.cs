@@ -16,6 +16,10 @@ public sealed class FoundInPlayTests
 {
     private static readonly Lazy<Resources> s_resources = new(ClimbFloor.Content);
 
+    // Every shipped floor's pickups, read once.
+    private static readonly Lazy<IReadOnlyDictionary<int, ClimbFloor>> s_floors = new(static () =>
+        WorldFloorCheckTests.Shipped.ToDictionary(id => id, id => ClimbFloor.Read(s_resources.Value, id)));
+
     // The artifacts given by something other than a pickup, and how the check finds the giver on a floor.
     private static readonly Dictionary<string, (string Giver, Func<Node, bool> Stands)> s_givers = new()
     {
@@ -39,9 +43,8 @@ public sealed class FoundInPlayTests
     private static List<(int Floor, (int X, int Y) Cell)> Pickups(ItemModify.ModifyType type, string name)
     {
         var found = new List<(int Floor, (int X, int Y) Cell)>();
-        foreach (int id in WorldFloorCheckTests.Shipped)
+        foreach ((int id, ClimbFloor floor) in s_floors.Value)
         {
-            ClimbFloor floor = ClimbFloor.Read(s_resources.Value, id);
             found.AddRange(floor.Items.Where(i => i.Value.type == type && (type == ItemModify.ModifyType.Turn ? i.Value.turnName : i.Value.myName) == name).Select(i => (id, i.Key)));
         }
 
