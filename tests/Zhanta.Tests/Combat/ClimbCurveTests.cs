@@ -23,7 +23,7 @@ public sealed class ClimbCurveTests
         public double Share => (double)Cost / ArrivalHp;
     }
 
-    private static readonly Lazy<IReadOnlyList<Floor>> s_curve = new(() => Curve(CarefulPlayerTests.LastFloor - 1));
+    private static readonly Lazy<IReadOnlyList<Floor>> s_curve = new(() => Curve(CarefulPlayer.LastFloor - 1));
 
     /// <summary>The careful player's floors 0 to <paramref name="last"/>, planned as the winning route plans them.</summary>
     public static IReadOnlyList<Floor> Curve(int last)

@@ -36,7 +36,7 @@ public sealed class FloorLikenessTests
         .. floor.Items.Keys.Select(static p => ("pickup", p.X, p.Y)),
     ];
 
-    public static TheoryData<int> TowerFloors => new(Enumerable.Range(0, CarefulPlayerTests.LastFloor + 1));
+    public static TheoryData<int> TowerFloors => new(Enumerable.Range(0, CarefulPlayer.LastFloor + 1));
 
     [Theory]
     [MemberData(nameof(TowerFloors))]

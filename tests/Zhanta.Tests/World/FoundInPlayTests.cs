@@ -66,7 +66,7 @@ public sealed class FoundInPlayTests
     {
         List<(int Floor, (int X, int Y) Cell)> found = Pickups(ItemModify.ModifyType.Turn, name);
 
-        Assert.Contains(found, p => p.Floor <= CarefulPlayerTests.LastFloor && Reached(p.Floor, p.Cell));
+        Assert.Contains(found, p => p.Floor <= CarefulPlayer.LastFloor && Reached(p.Floor, p.Cell));
     }
 
     [Theory]
@@ -94,7 +94,7 @@ public sealed class FoundInPlayTests
     public void TheCarefulWinningRunEarnsTheAchievementOfEveryTalisman()
     {
         // The route is the plan of the floors as they are (CarefulPlayerTests proves it and plays it in the game).
-        string route = File.ReadAllText(CarefulPlayerTests.RouteFile);
+        string route = File.ReadAllText(CarefulPlayer.RouteFile);
 
         Assert.Contains("expect achievements contains 集齐符咒！", route);
     }
