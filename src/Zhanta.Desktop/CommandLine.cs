@@ -4,11 +4,11 @@ namespace Zhanta.Desktop;
 
 /// <summary>
 /// The program's options: [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--record FILE]
-/// [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]].
+/// [--replay FILE] [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]].
 /// </summary>
-public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames, string? RecordFile = null, string? BenchmarkScene = null, string? BenchmarkDrawList = null)
+public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames, string? RecordFile = null, string? BenchmarkScene = null, string? BenchmarkDrawList = null, string? ReplayFile = null)
 {
-    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--record FILE] [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]]";
+    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--record FILE] [--replay FILE] [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]]";
 
     /// <summary>Reads the arguments; a wrong one throws <see cref="ArgumentException"/> with the reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -20,10 +20,17 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
         string? record = null;
         string? scene = null;
         string? drawList = null;
+        string? replay = null;
         bool headless = false;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            if (arg.StartsWith("--", StringComparison.Ordinal) && !given.Add(arg))
+            {
+                throw new ArgumentException($"{arg} is given twice");
+            }
+
             switch (arg)
             {
                 case "--headless":
@@ -55,14 +62,27 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
                 case "--benchmark-draw-list":
                     drawList = Value(args, ref i, arg);
                     break;
+                case "--replay":
+                    replay = Value(args, ref i, arg);
+                    if (!File.Exists(replay))
+                    {
+                        throw new ArgumentException($"--replay: no recording \"{replay}\"");
+                    }
+
+                    break;
                 default:
                     throw new ArgumentException($"unknown option \"{arg}\"");
             }
         }
 
-        if (headless && script is null && benchmark is null)
+        if (headless && script is null && benchmark is null && replay is null)
         {
-            throw new ArgumentException("--headless needs --script or --benchmark");
+            throw new ArgumentException("--headless needs --script, --replay or --benchmark");
+        }
+
+        if (replay is not null && (script is not null || benchmark is not null || record is not null))
+        {
+            throw new ArgumentException("--replay plays a recording on its own: not with --script, --record or --benchmark");
         }
 
         if (scene is not null && benchmark is null)
@@ -75,7 +95,88 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
             throw new ArgumentException("--benchmark-draw-list needs --benchmark and a window");
         }
 
-        return new CommandLine(dataDir, headless, script, seed, benchmark, record, scene, drawList);
+        return new CommandLine(dataDir, headless, script, seed, benchmark, record, scene, drawList, replay);
+    }
+
+    /// <summary>The longest game script read: far more than any recording; a bigger file is not a script.</summary>
+    public const long MaxScriptBytes = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// The text of the --script file: a plain file within <see cref="MaxScriptBytes"/> (a pipe or a device would
+    /// never end the read). Throws <see cref="ArgumentException"/> with the reason.
+    /// </summary>
+    public static string ReadScript(string file)
+    {
+        string full = Path.GetFullPath(file);
+        if (Platform.RegularFile.ReadBounded(full, MaxScriptBytes, out string? problem) is byte[] bytes)
+        {
+            return System.Text.Encoding.UTF8.GetString(bytes);
+        }
+
+        throw new ArgumentException($"--script \"{file}\": {problem ?? "there is no such file"}");
+    }
+
+    /// <summary>
+    /// Checks, before anything runs, that the --record file can be written: a name, not a folder, in a folder that is
+    /// there, not the script being played, and writable (a file there is left as it was until the recording ends).
+    /// Throws <see cref="ArgumentException"/> with the reason.
+    /// </summary>
+    public void CheckRecordFile()
+    {
+        if (RecordFile is not string record)
+        {
+            return;
+        }
+
+        if (string.IsNullOrWhiteSpace(record))
+        {
+            throw new ArgumentException("--record needs a file name (--record \"\" names none)");
+        }
+
+        string full = Path.GetFullPath(record);
+        if (Directory.Exists(full))
+        {
+            throw new ArgumentException($"--record \"{record}\" is a folder");
+        }
+
+        if (Path.GetDirectoryName(full) is not string folder || !Directory.Exists(folder))
+        {
+            throw new ArgumentException($"--record \"{record}\": the folder it would be written in is not there");
+        }
+
+        if (ScriptFile is string script && SameFile(script, full))
+        {
+            throw new ArgumentException($"--record \"{record}\" is the script being played; recording would overwrite it");
+        }
+
+        bool existed = File.Exists(full);
+        try
+        {
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"--record \"{record}\" cannot be written: {e.Message}");
+        }
+    }
+
+    // The same file, links followed.
+    private static bool SameFile(string a, string b)
+    {
+        static string Final(string path)
+        {
+            string full = Path.GetFullPath(path);
+            return File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+        }
+
+        return string.Equals(Final(a), Final(b), StringComparison.Ordinal);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string option)

@@ -118,7 +118,7 @@ public sealed class DesktopGame : Game
         {
             if (!char.IsControl(e.Character) && _options.ScriptFile is null)
             {
-                _session.Runtime.World.Input.Queue(InputCommand.Type(e.Character.ToString()));
+                _session.PlayerInput.Queue(InputCommand.Type(e.Character.ToString()));
             }
         };
 
@@ -153,16 +153,18 @@ public sealed class DesktopGame : Game
         }
 
         // A script's input is the whole input: real devices are only read in normal play.
-        _input.Poll(_session!.Runtime.World.Input, Viewport(), IsActive && _options.ScriptFile is null && _options.BenchmarkFrames is null);
+        // The devices go to the replay theatre's controls while it shows, never into the recording's game.
+        Platform.Input target = _session!.PlayerInput;
+        _input.Poll(target, Viewport(), IsActive && _options.ScriptFile is null && _options.BenchmarkFrames is null);
         bool going = _session.Frame(FrameSeconds);
 
         // The keys reach the game first, from the devices or from a script, and the window follows what it saw.
-        if (FullScreenKeys.Requested(_session.Runtime.World.Input))
+        if (FullScreenKeys.Requested(target))
         {
             _windowMemory?.ToggleFullScreen();
         }
 
-        if (!going && _options.BenchmarkFrames is null)
+        if ((!going || ShutdownSignals.Requested) && _options.BenchmarkFrames is null)
         {
             ExitCode = _session.ExitCode;
             Exit();
@@ -219,14 +221,19 @@ public sealed class DesktopGame : Game
 
     protected override void OnActivated(object sender, EventArgs args)
     {
-        _session?.Runtime.NotifyPaused(false);
+        // A recording carries its own pauses: the window's focus is not the replayed game's.
+        if (_session?.Theatre is null)
+        {
+            _session?.Runtime.NotifyPaused(false);
+        }
+
         base.OnActivated(sender, args);
     }
 
     protected override void OnDeactivated(object sender, EventArgs args)
     {
         // Only a real player's window: a script or benchmark run is not paused by losing focus.
-        if (_options.ScriptFile is null && _options.BenchmarkFrames is null)
+        if (_options.ScriptFile is null && _options.BenchmarkFrames is null && _session?.Theatre is null)
         {
             _session?.Runtime.NotifyPaused(true);
         }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zhanta.Diagnostics;
 using Zhanta.Platform;
 
@@ -13,9 +14,10 @@ public static class Program
         try
         {
             options = CommandLine.Parse(args);
+            options.CheckRecordFile();
             if (options.ScriptFile is string file)
             {
-                script = ScriptParser.Parse(File.ReadAllText(file));
+                script = ScriptParser.Parse(CommandLine.ReadScript(file));
             }
         }
         catch (Exception e) when (e is ArgumentException or ScriptException or IOException or UnauthorizedAccessException)
@@ -43,15 +45,28 @@ public static class Program
         }
 
         int seed = options.Seed ?? Environment.TickCount;
+        PosixSignalRegistration[] signals = ShutdownSignals.Install();
         try
         {
             string content = ContentLocator.Find();
-            return options.Headless ? RunHeadless(options, content, dataRoot, seed, script) : RunWindow(options, content, dataRoot, seed, script);
+            int status = options.Headless ? RunHeadless(options, content, dataRoot, seed, script) : RunWindow(options, content, dataRoot, seed, script);
+            return ShutdownSignals.Requested ? ShutdownSignals.ExitStatus : status;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine(e.ToString());
+            // A damaged content file is one clear line naming the file and the place; anything else is a fault of the
+            // game, with its stack trace.
+            Console.Error.WriteLine(ContentFault(e) is ContentException content ? "content error: " + content.Message : e.ToString());
             return 3;
+        }
+        finally
+        {
+            // Whatever ended the run, the saves it handed over are on the disk before the process goes.
+            Save.BackgroundSaveWriter.WaitForPending();
+            foreach (PosixSignalRegistration signal in signals)
+            {
+                signal.Dispose();
+            }
         }
     }
 
@@ -92,11 +107,63 @@ public static class Program
             return 0;
         }
 
-        while (session.Frame(HeadlessHost.FrameSeconds))
+        if (options.ReplayFile is not null)
+        {
+            return ReplayHeadless(options, session);
+        }
+
+        while (!ShutdownSignals.Requested && session.Frame(HeadlessHost.FrameSeconds))
         {
         }
 
         return session.ExitCode;
+    }
+
+    /// <summary>
+    /// --headless --replay FILE: the recording plays through the theatre as fast as the machine goes, and the program
+    /// ends with it: 0 when it played to its end, 1 when it parted from the game (the reason on standard error).
+    /// </summary>
+    private static int ReplayHeadless(CommandLine options, GameSession session)
+    {
+        RequestReplay(options);
+        string? parted = null;
+        bool ended = false;
+        session.TheatreEnded += theatre =>
+        {
+            ended = true;
+            parted = theatre.Parted;
+        };
+        // The request is taken after the first frame: a recording that cannot be read leaves no theatre.
+        while (!ended && session.Frame(HeadlessHost.FrameSeconds) && session.Theatre is ReplayTheatre theatre)
+        {
+            if (theatre.Parted is not null)
+            {
+                theatre.Leave();
+            }
+        }
+
+        if (!ended)
+        {
+            Console.Error.WriteLine("录像无法播放：" + options.ReplayFile);
+            return 2;
+        }
+
+        if (parted is not null)
+        {
+            Console.Error.WriteLine(parted);
+            return 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>--replay FILE: the recording is shown in the theatre from the first frame on.</summary>
+    internal static void RequestReplay(CommandLine options)
+    {
+        if (options.ReplayFile is string file)
+        {
+            ReplayTheatre.Request(Path.GetFullPath(file));
+        }
     }
 
     private static int RunWindow(CommandLine options, string content, string dataRoot, int seed, IReadOnlyList<ScriptCommand>? script)
@@ -118,6 +185,25 @@ public static class Program
     /// <summary>A chosen scene names itself and adds its own figures; the default scene's line stays as it always was.</summary>
     internal static string SceneFigures(CommandLine options, IBenchmarkScene scene) =>
         options.BenchmarkScene is string name ? $", scene: {name}{scene.Figures()}" : scene.Figures();
+
+    // The content fault behind an exception, however deep the threads that load content wrapped it.
+    internal static ContentException? ContentFault(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+        {
+            if (e is ContentException content)
+            {
+                return content;
+            }
+
+            if (e is AggregateException { InnerExceptions: var all })
+            {
+                return all.Select(ContentFault).FirstOrDefault(static c => c is not null);
+            }
+        }
+
+        return null;
+    }
 
     private static string ScriptName(string[] args)
     {

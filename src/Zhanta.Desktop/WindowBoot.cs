@@ -96,6 +96,7 @@ public sealed class WindowBoot
         // The saves' serializer is prepared once the window shows its first picture (DesktopGame): prepared while the
         // window opens, it slowed the window's own start.
         var session = new GameSession(runtime, _script, Host, Program.Recording(_options, window: true), prepareSaves: false);
+        Program.RequestReplay(_options);
         IBenchmarkScene? scene = null;
         if (SceneName is string sceneName)
         {

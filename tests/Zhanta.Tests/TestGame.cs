@@ -9,9 +9,10 @@ public sealed class TestGame : IDisposable
 {
     /// <param name="audio">What reaches the sound device; silence unless a test records it.</param>
     /// <param name="boot">Start the game as the program does (persistent objects, first panels).</param>
-    public TestGame(int seed = 1, string? contentRoot = null, IAudioOutput? audio = null, bool boot = false)
+    /// <param name="dataRoot">A data folder made beforehand (a game started again on an earlier one's slots); deleted with the game.</param>
+    public TestGame(int seed = 1, string? contentRoot = null, IAudioOutput? audio = null, bool boot = false, string? dataRoot = null)
     {
-        DataRoot = Path.Combine(Path.GetTempPath(), "zhanta-tests", Guid.NewGuid().ToString("N"));
+        DataRoot = dataRoot ?? Path.Combine(Path.GetTempPath(), "zhanta-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataRoot);
         Host = new HeadlessHost(contentRoot ?? ContentLocator.Find(), DataRoot, seed, audio);
         if (boot)

@@ -17,25 +17,32 @@ public static class BattleForecast
     /// <summary>Courses followed before the search gives way to sampling.</summary>
     public const int SearchBudget = 20_000;
 
-    /// <summary>Sampled courses when the search is too large.</summary>
-    public const int Samples = 200;
+    /// <summary>Courses drawn by chance when the search is too large.</summary>
+    public const int Samples = 2000;
 
     private static readonly int[][] s_prefixes = [[]];
 
-    /// <summary>The cost of fighting <paramref name="enemy"/> from the cell the hero would most likely fight it from.</summary>
+    /// <summary>The cost of fighting <paramref name="enemy"/> after walking to it from where the hero stands now.</summary>
     public static ForecastResult For(Enemy enemy, int attackGain = 0, int armorGain = 0)
     {
         Player hero = Hero();
-        return For(enemy, ApproachCell(enemy, hero.Node.Position), attackGain, armorGain);
+        Approach approach = ApproachFrom(enemy, hero.Node.Position);
+        return For(enemy, approach.Cell, attackGain, armorGain, approach.WalkFrames);
     }
 
-    /// <summary>The cost of fighting <paramref name="enemy"/> with the hero standing at <paramref name="heroAt"/>, his base attack and defence raised by the gains.</summary>
-    public static ForecastResult For(Enemy enemy, Vector2 heroAt, int attackGain = 0, int armorGain = 0) =>
-        For(Setup(enemy, heroAt), enemy, heroAt, attackGain, armorGain);
+    /// <summary>
+    /// The cost of fighting <paramref name="enemy"/> with the hero standing at <paramref name="heroAt"/>, his base
+    /// attack and defence raised by the gains, the battle starting <paramref name="walkFrames"/> frames from now.
+    /// </summary>
+    public static ForecastResult For(Enemy enemy, Vector2 heroAt, int attackGain = 0, int armorGain = 0, int walkFrames = 0) =>
+        For(Setup(enemy, heroAt, walkFrames), enemy, heroAt, attackGain, armorGain, walkFrames);
 
     /// <summary>The same, with the fight's <see cref="Setup"/> made beforehand (for several figures tried on one fight).</summary>
-    public static ForecastResult For(ForecastSetup setup, Enemy enemy, Vector2 heroAt, int attackGain = 0, int armorGain = 0) =>
-        Run(Start(setup, Hero(), enemy, heroAt, attackGain, armorGain));
+    public static ForecastResult For(ForecastSetup setup, Enemy enemy, Vector2 heroAt, int attackGain, int armorGain, int walkFrames)
+    {
+        ForecastResult result = Run(Start(setup, Hero(), enemy, heroAt, attackGain, armorGain));
+        return result with { LastFrame = walkFrames + result.LastFrame };
+    }
 
     /// <summary>The course of the fight with no draw made yet, before its first step.</summary>
     public static ForecastBattle Start(ForecastSetup setup, Player hero, Enemy enemy, Vector2 heroAt, int attackGain = 0, int armorGain = 0)
@@ -75,22 +82,31 @@ public static class BattleForecast
 
         start.Begin();
         bool luck = start.HasLuck;
+        if (start.HasHealers)
+        {
+            // The course where every draw goes the hero's way: healed as fast as that, the enemy is never beaten.
+            ForecastBattle luckiest = luck ? start.Clone() : start;
+            luckiest.Luckiest = luck;
+            luckiest.WatchForEndless();
+            Finish(luckiest);
+            if (luckiest.Endless)
+            {
+                return new ForecastResult(ForecastResult.Endless, ForecastResult.Endless, true, luck) { LastFrame = luckiest.Now };
+            }
+        }
+
         if (!luck)
         {
-            while (!start.Finished)
-            {
-                start.Next([]);
-            }
-
+            Finish(start);
             int cost = Outcome(start);
-            return new ForecastResult(cost, cost, !start.TooLong, false);
+            return new ForecastResult(cost, cost, !start.TooLong, false) { LastFrame = start.Now };
         }
 
         Search search = Search.Begin();
         try
         {
-            (int min, int max, bool exact) = search.Explore(start);
-            return new ForecastResult(min, max, exact, true);
+            (int min, int max, bool exact, int last) = search.Explore(start);
+            return new ForecastResult(min, max, exact, true) { LastFrame = last };
         }
         catch (SearchTooLarge)
         {
@@ -98,11 +114,67 @@ public static class BattleForecast
         }
     }
 
+    /// <summary>Where the hero's walk from <paramref name="heroAt"/> to <paramref name="enemy"/> ends: the cell he fights from.</summary>
+    public static Vector2 ApproachCell(Enemy enemy, Vector3 heroAt) => ApproachFrom(enemy, heroAt).Cell;
+
     /// <summary>
-    /// The free cell beside the enemy nearest to <paramref name="heroAt"/>: where the hero stops to fight it. A hero
-    /// already beside it fights from where he stands.
+    /// The walk a tap on <paramref name="enemy"/> makes from <paramref name="heroAt"/>: the hero's own path search to
+    /// the enemy's cell (the nearest one by path of a large enemy), which stops him on the path's last free cell as
+    /// he steps into the enemy, and the frames from the tap to the battle's start. Without a path to it, the free
+    /// cell beside it nearest in a straight line, reached at once.
     /// </summary>
-    public static Vector2 ApproachCell(Enemy enemy, Vector3 heroAt)
+    public static Approach ApproachFrom(Enemy enemy, Vector3 heroAt)
+    {
+        Player hero = Hero();
+        (int x, int y) here = GameMath.CellOf(heroAt);
+        List<AStarNode>? best = null;
+        if (hero.aStar is AStar searcher)
+        {
+            foreach ((int x, int y) in enemy.Cells)
+            {
+                List<AStarNode>? path = searcher.SeekPathQuietly(here.x, here.y, x, y);
+                if (path is { Count: > 0 } && path[^1].pos == (x, y) && (best is null || path.Count < best.Count))
+                {
+                    best = path;
+                }
+            }
+        }
+
+        if (best is null)
+        {
+            return new Approach(NearestFreeCell(enemy, heroAt), 0);
+        }
+
+        (int X, int Y) end = best.Count >= 2 ? best[^2].pos : here;
+        return new Approach(new Vector2(end.X, end.Y), WalkFrames(best.Count, hero.currSpeed > 0f ? hero.currSpeed : hero.startSpeed));
+    }
+
+    /// <summary>
+    /// The frames from a tap to the battle along a path of <paramref name="cells"/> cells (the enemy's the last): every
+    /// cell but the last walked to its end at <paramref name="speed"/> cells a second, then one frame's step into the
+    /// enemy, whose approach volume he enters at once.
+    /// </summary>
+    public static int WalkFrames(int cells, float speed)
+    {
+        float step = speed * ForecastSetup.FrameSeconds;
+        if (step <= 0f)
+        {
+            return 0;
+        }
+
+        int perCell = 0;
+        float left = 1f;
+        do
+        {
+            left -= step;
+            perCell++;
+        }
+        while (left > Player.ArriveDistance);
+        return ((cells - 1) * perCell) + 1;
+    }
+
+    // The free cell beside the enemy nearest to heroAt in a straight line; a hero already beside it stays.
+    private static Vector2 NearestFreeCell(Enemy enemy, Vector3 heroAt)
     {
         var here = new Vector2(heroAt.X, heroAt.Y);
         var cells = new List<(int X, int Y)>(enemy.Cells);
@@ -131,8 +203,11 @@ public static class BattleForecast
         return best;
     }
 
-    /// <summary>What the fight of <paramref name="enemy"/> shares over all its courses: what is worn, the waits, the floor around it.</summary>
-    public static ForecastSetup Setup(Enemy enemy, Vector2 heroAt)
+    /// <summary>
+    /// What the fight of <paramref name="enemy"/> shares over all its courses: what is worn, the waits, the blood
+    /// moon's end, the floor around it. The battle starts <paramref name="walkFrames"/> frames from now.
+    /// </summary>
+    public static ForecastSetup Setup(Enemy enemy, Vector2 heroAt, int walkFrames = 0)
     {
         GameManager gm = GameManager.Instance;
         Player hero = Hero();
@@ -140,6 +215,7 @@ public static class BattleForecast
         {
             artifact = ArtifactManager.instance?.WornName() ?? string.Empty,
             isBloodMoon = gm.isBloodMoon,
+            moonSetsAt = gm.isBloodMoon ? MoonSetsAt(gm.bloodMoonTimer, walkFrames) : ForecastSetup.MoonStays,
             ballNum = gm.ballNum,
             swordDelay = SwordDelay(hero.GetComponent<PlayerHurtObj>()?.finalSwordEff),
         };
@@ -185,9 +261,16 @@ public static class BattleForecast
                 damage = other.data.damage,
                 startDamage = other.data.startDamage,
                 startHp = other.data.startHp,
+                oriHp = other.data.oriHp,
+                oriDamage = other.data.oriDamage,
                 isTwin = other.otherSoul == enemy && enemy.otherSoul == other,
-                healFrames = heals ? HealFrames(other.hpFinalTimer, other.hpFinalStopTimer) : [],
             };
+            if (heals)
+            {
+                bystander.firstHeal = FramesUntilHeal(other.hpFinalTimer);
+                bystander.healPeriod = FramesUntilHeal(other.hpFinalStopTimer);
+            }
+
             if (BlastOf(other.data.myName) is Node blast)
             {
                 Vector2 at = Flat(other.Node.Position);
@@ -203,23 +286,42 @@ public static class BattleForecast
     }
 
     /// <summary>
-    /// The frames of the fight at which a healer heals: its timer runs down by one frame's time in every frame of
-    /// the battle after the first, as the healer's own update counts it.
+    /// The frames until a healer with <paramref name="timer"/> seconds left heals: its timer runs down by one frame's
+    /// time in every frame of the battle after the first, as the healer's own update counts it. From its full time
+    /// this is the time between two heals.
     /// </summary>
-    public static int[] HealFrames(float timer, float stopTimer, int horizon = 60 * 60 * 5)
+    public static int FramesUntilHeal(float timer)
     {
-        var frames = new List<int>();
-        for (int f = 1; f <= horizon; f++)
+        int frames = 0;
+        do
         {
             timer -= ForecastSetup.FrameSeconds;
-            if (timer <= 1e-4f)
-            {
-                frames.Add(f);
-                timer = stopTimer;
-            }
+            frames++;
+        }
+        while (timer > 1e-4f && frames < MaxTimerFrames);
+        return frames;
+    }
+
+    /// <summary>
+    /// The frame of a battle starting <paramref name="walkFrames"/> frames from now whose update sets a blood moon
+    /// with <paramref name="timer"/> seconds left, counted down as the moon's own update does; a moon raised for
+    /// longer than a day is taken to stay.
+    /// </summary>
+    public static int MoonSetsAt(float timer, int walkFrames)
+    {
+        if (!(timer < MaxTimerFrames * ForecastSetup.FrameSeconds))
+        {
+            return ForecastSetup.MoonStays;
         }
 
-        return [.. frames];
+        int frames = 0;
+        do
+        {
+            timer -= ForecastSetup.FrameSeconds;
+            frames++;
+        }
+        while (timer > 0f);
+        return frames - walkFrames;
     }
 
     /// <summary>Frames from a broken sword's appearance to its hitting frame, as its animation counts them; −1 when it has none.</summary>
@@ -316,28 +418,40 @@ public static class BattleForecast
         return false;
     }
 
-    private static int Outcome(ForecastBattle end) => end.HeroDied ? ForecastResult.Death : end.Cost;
+    // A day of frames: no timer of a fight runs longer.
+    private const int MaxTimerFrames = 60 * 60 * 24;
 
+    private static int Outcome(ForecastBattle end) => end.Endless ? ForecastResult.Endless : end.HeroDied ? ForecastResult.Death : end.Cost;
+
+    private static void Finish(ForecastBattle course)
+    {
+        while (!course.Finished)
+        {
+            course.Next([]);
+        }
+    }
+
+    // The course where every draw goes the hero's way, then courses drawn with the true chances: as many as make a
+    // cost outside their range about one in a thousand (the forecast tests measure it).
     private static ForecastResult Sample(ForecastBattle start)
     {
         int min = int.MaxValue;
         int max = int.MinValue;
+        int last = 0;
         var random = new Random(start.StartHp);
-        for (int i = 0; i < Samples; i++)
+        for (int i = 0; i <= Samples; i++)
         {
             ForecastBattle course = start.Clone();
+            course.Luckiest = i == 0;
             course.Sampler = random;
-            while (!course.Finished)
-            {
-                course.Next([]);
-            }
-
+            Finish(course);
             int cost = Outcome(course);
             min = Math.Min(min, cost);
             max = Math.Max(max, cost);
+            last = Math.Max(last, course.Now);
         }
 
-        return new ForecastResult(min, max, false, true);
+        return new ForecastResult(min, max, false, true) { LastFrame = last };
     }
 
     private sealed class SearchTooLarge : Exception
@@ -352,7 +466,7 @@ public static class BattleForecast
         [ThreadStatic]
         private static Search? t_search;
 
-        private readonly Dictionary<int[], (int Min, int Max, bool Exact)> _known = new(KeyComparer.Instance);
+        private readonly Dictionary<int[], Ends> _known = new(StateKeyComparer.Instance);
         private readonly List<int> _key = new();
         private readonly Stack<ForecastBattle> _free = new();
         private int _courses;
@@ -368,7 +482,7 @@ public static class BattleForecast
 
         // The course given stays as it is (Run samples it when the search grows too large, Expand copies from it
         // again); the copies made here are this call's own and are given back when it is done with them.
-        public (int Min, int Max, bool Exact) Explore(ForecastBattle course)
+        public Ends Explore(ForecastBattle course)
         {
             bool own = false;
             while (!course.Finished)
@@ -387,9 +501,9 @@ public static class BattleForecast
                 _free.Push(trial);
                 course.WriteKey(_key);
                 int[] key = [.. _key];
-                if (!_known.TryGetValue(key, out (int Min, int Max, bool Exact) ends))
+                if (!_known.TryGetValue(key, out Ends ends))
                 {
-                    ends = (int.MaxValue, int.MinValue, true);
+                    ends = new Ends(int.MaxValue, int.MinValue, true, 0);
                     Expand(course, [], ways, ref ends);
                     _known[key] = ends;
                 }
@@ -399,12 +513,12 @@ public static class BattleForecast
             }
 
             int cost = Outcome(course);
-            bool exact = !course.TooLong;
+            var end = new Ends(cost, cost, !course.TooLong, course.Now);
             GiveBack(course, own);
-            return (cost, cost, exact);
+            return end;
         }
 
-        private void Expand(ForecastBattle course, int[] prefix, int ways, ref (int Min, int Max, bool Exact) ends)
+        private void Expand(ForecastBattle course, int[] prefix, int ways, ref Ends ends)
         {
             for (int v = 0; v < ways; v++)
             {
@@ -413,15 +527,15 @@ public static class BattleForecast
                 trial.Next(draws);
                 if (trial.NeedsChoice > 0)
                 {
-                    int more = trial.NeedsChoice;
+                    int further = trial.NeedsChoice;
                     _free.Push(trial);
-                    Expand(course, draws, more, ref ends);
+                    Expand(course, draws, further, ref ends);
                     continue;
                 }
 
-                (int min, int max, bool exact) = Explore(trial);
+                Ends more = Explore(trial);
                 _free.Push(trial);
-                ends = (Math.Min(ends.Min, min), Math.Max(ends.Max, max), ends.Exact && exact);
+                ends = new Ends(Math.Min(ends.Min, more.Min), Math.Max(ends.Max, more.Max), ends.Exact && more.Exact, Math.Max(ends.Last, more.Last));
             }
         }
 
@@ -451,17 +565,9 @@ public static class BattleForecast
         }
     }
 
-    private sealed class KeyComparer : IEqualityComparer<int[]>
-    {
-        public static readonly KeyComparer Instance = new();
-
-        public bool Equals(int[]? x, int[]? y) => x.AsSpan().SequenceEqual(y);
-
-        public int GetHashCode(int[] obj)
-        {
-            var hash = new HashCode();
-            hash.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(obj.AsSpan()));
-            return hash.ToHashCode();
-        }
-    }
+    // The lowest and highest cost of the courses from a state, whether all were followed to their end, and the last frame of any.
+    private readonly record struct Ends(int Min, int Max, bool Exact, int Last);
 }
+
+/// <summary>Where the hero's walk to an enemy ends, and the frames from the tap to the battle's start.</summary>
+public readonly record struct Approach(Vector2 Cell, int WalkFrames);

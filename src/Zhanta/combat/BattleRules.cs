@@ -120,7 +120,8 @@ public static class BattleRules
             hero.Armor = hero.CurrOriArmor;
         }
 
-        if (s.IsBloodMoon && s.WearsArtifact("月星"))
+        // The moon may have set during the battle: the moon star's bonus goes all the same.
+        if (s.WearsArtifact("月星"))
         {
             hero.Damage = hero.CurrOriDamage;
             hero.Armor = hero.CurrOriArmor;

@@ -18,7 +18,7 @@ public static class CriticalFigures
     public const int MaxAttackGainWithLuck = 30;
 
     /// <summary>The line for <paramref name="enemy"/>, whose forecast now is <paramref name="now"/>.</summary>
-    public static string Describe(Enemy enemy, Vector2 heroAt, ForecastResult now)
+    public static string Describe(Enemy enemy, Vector2 heroAt, ForecastResult now, int walkFrames = 0)
     {
         if (now.Max <= 0)
         {
@@ -34,25 +34,25 @@ public static class CriticalFigures
         var parts = new List<string>(2);
         int limit = now.HasLuck ? MaxAttackGainWithLuck : MaxAttackGain;
         // What the fight shares over all its courses is the same for every figure tried.
-        ForecastSetup setup = BattleForecast.Setup(enemy, heroAt);
-        (int gain, ForecastResult better) = AttackGain(setup, enemy, heroAt, now, limit);
+        ForecastSetup setup = BattleForecast.Setup(enemy, heroAt, walkFrames);
+        (int gain, ForecastResult better) = AttackGain(setup, enemy, heroAt, now, limit, walkFrames);
         parts.Add(gain > 0
             ? "攻+" + gain.ToString(CultureInfo.InvariantCulture) + Saving(now, better)
             : "攻+" + limit.ToString(CultureInfo.InvariantCulture) + "内不变");
-        ForecastResult armored = BattleForecast.For(setup, enemy, heroAt, 0, 1);
+        ForecastResult armored = BattleForecast.For(setup, enemy, heroAt, 0, 1, walkFrames);
         parts.Add("防+1" + (armored.Max < now.Max ? Saving(now, armored) : " 不变"));
         return "临界：" + string.Join("  ", parts);
     }
 
     /// <summary>The smallest base attack gain up to <paramref name="limit"/> that lowers the highest cost, with the forecast it gives; 0 when none does.</summary>
-    public static (int Gain, ForecastResult Forecast) AttackGain(Enemy enemy, Vector2 heroAt, ForecastResult now, int limit) =>
-        AttackGain(BattleForecast.Setup(enemy, heroAt), enemy, heroAt, now, limit);
+    public static (int Gain, ForecastResult Forecast) AttackGain(Enemy enemy, Vector2 heroAt, ForecastResult now, int limit, int walkFrames = 0) =>
+        AttackGain(BattleForecast.Setup(enemy, heroAt, walkFrames), enemy, heroAt, now, limit, walkFrames);
 
-    private static (int Gain, ForecastResult Forecast) AttackGain(ForecastSetup setup, Enemy enemy, Vector2 heroAt, ForecastResult now, int limit)
+    private static (int Gain, ForecastResult Forecast) AttackGain(ForecastSetup setup, Enemy enemy, Vector2 heroAt, ForecastResult now, int limit, int walkFrames)
     {
         for (int gain = 1; gain <= limit; gain++)
         {
-            ForecastResult raised = BattleForecast.For(setup, enemy, heroAt, gain, 0);
+            ForecastResult raised = BattleForecast.For(setup, enemy, heroAt, gain, 0, walkFrames);
             if (raised.Max < now.Max)
             {
                 return (gain, raised);
@@ -64,9 +64,11 @@ public static class CriticalFigures
 
     private static string Saving(ForecastResult now, ForecastResult better)
     {
-        if (now.MayDie)
+        // A fight that may kill the hero, or that he cannot win, is priced by the loss of the first one he survives and wins.
+        if (now.Max >= ForecastResult.Endless)
         {
-            return better.MayDie ? " 少些凶险" : " 可活，损失" + (better.Max < 0 ? "0" : better.Max.ToString(CultureInfo.InvariantCulture));
+            string outcome = now.MayDie ? " 可活，损失" : " 可胜，损失";
+            return better.Max >= ForecastResult.Endless ? " 少些凶险" : outcome + (better.Max < 0 ? "0" : better.Max.ToString(CultureInfo.InvariantCulture));
         }
 
         return " 省" + ((long)now.Max - better.Max).ToString(CultureInfo.InvariantCulture);

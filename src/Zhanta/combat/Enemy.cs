@@ -380,7 +380,7 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler, I
         otherSoul?.onSetSoulTow();
     }
 
-    /// <summary>The coins of the kill.</summary>
+    /// <summary>The coins of the kill; a kill that drops none names no coins (a wraith's beads are told next).</summary>
     public void DropCoin()
     {
         float c = data.dropCoin;
@@ -389,7 +389,16 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler, I
             c = artifacts.CountCoinDrop(data, c);
         }
 
-        TipSayManager.Instance.Say("你杀死了<color=red>" + data.myName + "</color>,掉落了 <color=yellow>金币</color> X " + c.ToString(CultureInfo.InvariantCulture));
+        if (c > 0f)
+        {
+            TipSayManager.Instance.Say("你杀死了<color=red>" + data.myName + "</color>,掉落了 <color=yellow>金币</color> X " + c.ToString(CultureInfo.InvariantCulture));
+        }
+        else if (data.dropCircle <= 0)
+        {
+            // Nothing dropped: the kill is still told, without a drop of nothing.
+            TipSayManager.Instance.Say("你杀死了<color=red>" + data.myName + "</color>");
+        }
+
         GameManager gm = GameManager.Instance;
         gm.coin += c;
         gm.UpdateMathData();

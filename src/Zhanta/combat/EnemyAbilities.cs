@@ -25,7 +25,7 @@ public static class EnemyAbilities
             {
                 EnemyType.Quick => "迅捷：总是先出手",
                 EnemyType.Slow => "迟缓：总让你先出手",
-                _ => "攻击高于你时先出手",
+                _ => "攻击力高于你时先出手",
             },
         };
         if (e.damageNum > 1)

@@ -38,7 +38,7 @@ public sealed class EnemyCheckPos : Behaviour
 
             if (hero.GetComponent<PlayerHurtObj>() is PlayerHurtObj driver)
             {
-                GameManager.Instance.StartBattle(driver, hero, enemy);
+                FatalFightTip.StartOrAsk(driver, hero, enemy);
             }
         }
         else if (owner?.GetComponent<Door>() is Door door)

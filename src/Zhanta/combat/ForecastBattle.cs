@@ -5,8 +5,8 @@ namespace Zhanta.Combat;
 /// <summary>
 /// One course of a forecast fight: copies of the hero and the enemy fighting by <see cref="BattleRules"/> on the
 /// battle's own timetable (strikes, blows 0.3 s apart, a broken sword's late hit, the knight's healing, blasts),
-/// frame by frame as the game counts them. It is its own setting: the draws of luck are given to it in advance,
-/// so that a search can follow every way they may fall.
+/// frame by frame as the game counts them, and the blood moon setting on the way. It is its own setting: the draws
+/// of luck are given to it in advance, so that a search can follow every way they may fall.
 /// </summary>
 public sealed class ForecastBattle : IBattleSetting
 {
@@ -17,7 +17,12 @@ public sealed class ForecastBattle : IBattleSetting
     private readonly ForecastHero _hero;
     private readonly ForecastFoe _foe;
     private int[] _bystanderHp;
-    private int[] _healCursor;
+    private int[] _healsDone;
+    private bool _moonUp;
+
+    // The course's states at the hero's strikes once every healer heals in step, with the enemy's hit points then:
+    // met again with the enemy no weaker, the healing outpaces the hero for good.
+    private Dictionary<int[], int>? _seen;
     private readonly List<(int Frame, int Damage, bool HitsHero, bool HitsFoe)> _blasts = new();
 
     private int _now;
@@ -42,7 +47,8 @@ public sealed class ForecastBattle : IBattleSetting
         hero.battle = this;
         foe.battle = this;
         _bystanderHp = setup.bystanders.Select(static b => b.hp).ToArray();
-        _healCursor = new int[setup.bystanders.Count];
+        _healsDone = new int[setup.bystanders.Count];
+        _moonUp = setup.isBloodMoon;
     }
 
     public int StartHp { get; private set; }
@@ -60,13 +66,19 @@ public sealed class ForecastBattle : IBattleSetting
 
     public bool Over { get; private set; }
 
+    /// <summary>The enemy is healed faster than the hero hurts it: the course was found to repeat with it no weaker.</summary>
+    public bool Endless { get; private set; }
+
+    /// <summary>The frame of the fight's last event so far.</summary>
+    public int Now => _now;
+
     /// <summary>The last event asked for a draw beyond those given: how many ways that draw can fall.</summary>
     public int NeedsChoice { get; private set; }
 
     /// <summary>Hit points the fight has cost the hero (negative when it healed him more than it hurt).</summary>
     public int Cost => StartHp - _hero.CurrHp;
 
-    public bool IsBloodMoon => _setup.isBloodMoon;
+    public bool IsBloodMoon => _moonUp;
 
     public bool CanHaveHurtEnd { get; set; }
 
@@ -92,11 +104,25 @@ public sealed class ForecastBattle : IBattleSetting
     public bool HasLuck =>
         Wears("猴") || Wears("鼠") || Wears("蛇") || Wears("猪") || WearsArtifact("骨棒") || WearsArtifact("五行符");
 
+    /// <summary>Another enemy heals the fought one during the fight.</summary>
+    public bool HasHealers => _setup.HasHealers;
+
     /// <summary>When set, draws are made from it with their true chances instead of being given.</summary>
     public Random? Sampler { get; set; }
 
+    /// <summary>Every draw falls the hero's way: every chance of his comes true, the five elements give attack.</summary>
+    public bool Luckiest { get; set; }
+
+    /// <summary>Looks for the course repeating itself with the healed enemy no weaker (see <see cref="Endless"/>).</summary>
+    public void WatchForEndless() => _seen = new Dictionary<int[], int>(StateKeyComparer.Instance);
+
     public bool Roll(int below)
     {
+        if (Luckiest)
+        {
+            return below > 0;
+        }
+
         if (Sampler is not null)
         {
             return Sampler.Next(100) < below;
@@ -115,7 +141,7 @@ public sealed class ForecastBattle : IBattleSetting
         return Draw(2) == 1;
     }
 
-    public int Pick(int count) => Sampler is not null ? Sampler.Next(count) : count <= 1 ? 0 : Draw(count);
+    public int Pick(int count) => Luckiest ? 0 : Sampler is not null ? Sampler.Next(count) : count <= 1 ? 0 : Draw(count);
 
     public void SwingFinalSword(IBattleFoe foe)
     {
@@ -178,6 +204,11 @@ public sealed class ForecastBattle : IBattleSetting
     /// <summary>The battle starts: its bonuses, the first side, the first step at once.</summary>
     public void Begin()
     {
+        if (_moonUp && _setup.moonSetsAt <= 0)
+        {
+            MoonSets();
+        }
+
         BattleRules.Enter(_hero, _foe, this);
         _heroTurn = BattleRules.FirstTurnIsHero(_hero, _foe, this);
         _stepFrame = 0;
@@ -197,6 +228,13 @@ public sealed class ForecastBattle : IBattleSetting
         }
 
         _now = frame;
+        if (_moonUp && _setup.moonSetsAt <= frame)
+        {
+            // The moon sets in the update of its frame, after the heals of the frames before it.
+            Heal(_setup.moonSetsAt - 1);
+            MoonSets();
+        }
+
         Heal(frame);
         switch (next)
         {
@@ -244,7 +282,11 @@ public sealed class ForecastBattle : IBattleSetting
         _hero.CopyFrom(other._hero);
         _foe.CopyFrom(other._foe);
         CopyInto(other._bystanderHp, ref _bystanderHp);
-        CopyInto(other._healCursor, ref _healCursor);
+        CopyInto(other._healsDone, ref _healsDone);
+        _moonUp = other._moonUp;
+
+        // The states seen on the way to an endless fight are the course's watch, shared with its copies.
+        _seen = other._seen;
         _blasts.Clear();
         _blasts.AddRange(other._blasts);
         _now = other._now;
@@ -262,6 +304,7 @@ public sealed class ForecastBattle : IBattleSetting
         HeroDied = other.HeroDied;
         TooLong = other.TooLong;
         Over = other.Over;
+        Endless = other.Endless;
         NeedsChoice = other.NeedsChoice;
         CanHaveHurtEnd = other.CanHaveHurtEnd;
         BloodNum = other.BloodNum;
@@ -272,6 +315,7 @@ public sealed class ForecastBattle : IBattleSetting
         ReAmount = other.ReAmount;
         FinalSwordNum = other.FinalSwordNum;
         Sampler = other.Sampler;
+        Luckiest = other.Luckiest;
     }
 
     // A course's own objects, filled by CopyFrom.
@@ -281,7 +325,7 @@ public sealed class ForecastBattle : IBattleSetting
         _hero = new ForecastHero { battle = this };
         _foe = new ForecastFoe { battle = this };
         _bystanderHp = new int[shape._bystanderHp.Length];
-        _healCursor = new int[shape._healCursor.Length];
+        _healsDone = new int[shape._healsDone.Length];
     }
 
     private static void CopyInto(int[] from, ref int[] to)
@@ -328,6 +372,7 @@ public sealed class ForecastBattle : IBattleSetting
         key.Add(IsReDamage ? 1 : 0);
         key.Add(BitConverter.SingleToInt32Bits(ReAmount));
         key.Add(FinalSwordNum);
+        key.Add(_moonUp ? 1 : 0);
         key.AddRange(_bystanderHp);
         foreach ((int frame, int damage, bool hitsHero, bool hitsFoe) in _blasts)
         {
@@ -414,18 +459,123 @@ public sealed class ForecastBattle : IBattleSetting
             return;
         }
 
-        for (int i = 0; i < _healCursor.Length; i++)
+        for (int i = 0; i < _healsDone.Length; i++)
         {
-            int[] frames = _setup.bystanders[i].healFrames;
-            while (_healCursor[i] < frames.Length && frames[_healCursor[i]] <= frame)
+            ForecastBystander healer = _setup.bystanders[i];
+            if (!healer.Heals)
             {
-                _healCursor[i]++;
+                continue;
+            }
+
+            while (healer.firstHeal + (_healsDone[i] * healer.healPeriod) <= frame)
+            {
+                _healsDone[i]++;
                 if (_bystanderHp[i] > 0)
                 {
                     _foe.CurrHp += ForecastSetup.HealAmount;
                 }
             }
         }
+    }
+
+    // The blood moon sets: every living enemy has its base figures again, less the damage it took; one whose hit
+    // points are gone by that dies, except the fought one, whose battle ends at its next turn.
+    private void MoonSets()
+    {
+        _moonUp = false;
+        if (!_foe.Died)
+        {
+            _foe.CurrHp = _foe.OriHp;
+            _foe.Damage = _foe.OriDamage;
+            _foe.Armor = _foe.OriArmor;
+        }
+
+        var died = new List<ForecastBystander>();
+        for (int i = 0; i < _bystanderHp.Length; i++)
+        {
+            ForecastBystander other = _setup.bystanders[i];
+            if (_bystanderHp[i] <= 0 || _bystanderHp[i] == int.MaxValue)
+            {
+                continue;
+            }
+
+            _bystanderHp[i] = other.oriHp - (other.hp - _bystanderHp[i]);
+            if (_bystanderHp[i] <= 0)
+            {
+                died.Add(other);
+            }
+        }
+
+        foreach (ForecastBystander other in died)
+        {
+            BystanderDied(other);
+        }
+    }
+
+    // At the hero's strike: the same state as at an earlier strike, in step with every heal, and the enemy no
+    // weaker than then means each round from here heals him at least as much as it hurts him.
+    private bool RepeatsNoWeaker()
+    {
+        if (_seen is null || (_moonUp && _setup.moonSetsAt != ForecastSetup.MoonStays))
+        {
+            return false;
+        }
+
+        var key = new List<int>(48)
+        {
+            _blowFrame < 0 ? -1 : _blowFrame - _now,
+            _blowsDone,
+            _swordFrame < 0 ? -1 : _swordFrame - _now,
+            _hero.Damage,
+            _hero.Armor,
+            _hero.OriDamage,
+            _hero.OriArmor,
+            _hero.CurrOriDamage,
+            _hero.CurrOriArmor,
+            _foe.Damage,
+            _foe.Armor,
+            _foe.DamageNum,
+            CanHaveHurtEnd ? 1 : 0,
+            BloodNum % 2,
+            // Only whether the bone club has struck from above counts for the turns to come.
+            SkeletonNum > 0 ? 1 : 0,
+            MoreSpearNum,
+            FiveNum,
+            IsReDamage ? 1 : 0,
+            BitConverter.SingleToInt32Bits(ReAmount),
+            FinalSwordNum,
+        };
+        key.AddRange(_bystanderHp);
+        for (int i = 0; i < _healsDone.Length; i++)
+        {
+            ForecastBystander healer = _setup.bystanders[i];
+            if (healer.Heals)
+            {
+                if (_healsDone[i] == 0)
+                {
+                    return false;
+                }
+
+                key.Add(_now - (healer.firstHeal + ((_healsDone[i] - 1) * healer.healPeriod)));
+            }
+        }
+
+        foreach ((int frame, int damage, bool hitsHero, bool hitsFoe) in _blasts)
+        {
+            key.Add(frame - _now);
+            key.Add(damage);
+            key.Add((hitsHero ? 1 : 0) + (hitsFoe ? 2 : 0));
+        }
+
+        int[] state = [.. key];
+        if (_seen.TryGetValue(state, out int before))
+        {
+            // The core's bonus grows with the enemy's hit points: only a round that leaves them just as they were repeats for certain.
+            return WearsArtifact("果核") ? _foe.CurrHp == before : _foe.CurrHp >= before;
+        }
+
+        _seen[state] = _foe.CurrHp;
+        return false;
     }
 
     private void Step()
@@ -451,6 +601,13 @@ public sealed class ForecastBattle : IBattleSetting
 
         if (_foe.CurrHp > 0)
         {
+            if (_heroTurn && RepeatsNoWeaker())
+            {
+                Endless = true;
+                Finished = true;
+                return;
+            }
+
             if (_heroTurn)
             {
                 BattleRules.HeroStrike(_hero, _foe, this);
@@ -472,6 +629,13 @@ public sealed class ForecastBattle : IBattleSetting
                 _stepFrame = _now + (_heroTurn ? _setup.HeroWait : _setup.EnemyWait(_foe.DamageNum));
                 return;
             }
+        }
+
+        // An enemy whose hit points the setting moon took away dies as its battle ends.
+        if (!_foe.Died)
+        {
+            _foe.Died = true;
+            FoeDied();
         }
 
         BattleRules.Exit(_hero, this);
@@ -539,11 +703,15 @@ public sealed class ForecastBattle : IBattleSetting
             _foe.Damage += dead.startDamage;
             _foe.Armor += dead.startDamage;
             _foe.CurrHp += dead.startHp;
+            _foe.OriDamage += dead.startDamage;
+            _foe.OriArmor += dead.startDamage;
+            _foe.OriHp += dead.startHp;
         }
 
         if (dead.blasts)
         {
-            _blasts.Add((_now + _setup.BlastDelay, dead.damage, dead.blastHitsHero, dead.blastHitsFoe));
+            int damage = _setup.isBloodMoon && !_moonUp ? dead.oriDamage : dead.damage;
+            _blasts.Add((_now + _setup.BlastDelay, damage, dead.blastHitsHero, dead.blastHitsFoe));
         }
     }
 

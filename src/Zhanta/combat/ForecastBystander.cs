@@ -12,6 +12,10 @@ public sealed class ForecastBystander
     public int startDamage;
     public int startHp;
 
+    /// <summary>Its base hit points and attack: what it has once the blood moon sets (damage taken stays taken).</summary>
+    public int oriHp;
+    public int oriDamage;
+
     /// <summary>It is the twin of the fought twin spirit.</summary>
     public bool isTwin;
 
@@ -20,6 +24,11 @@ public sealed class ForecastBystander
     public bool blastHitsHero;
     public bool blastHitsFoe;
 
-    /// <summary>The frames (from the fight's start) at which it heals the fought knight; empty when it does not.</summary>
-    public int[] healFrames = [];
+    /// <summary>The frame of the fight of its first heal of the fought knight; −1 when it does not heal him.</summary>
+    public int firstHeal = -1;
+
+    /// <summary>The frames from one heal to the next, once its timer has been set back to its full time.</summary>
+    public int healPeriod;
+
+    public bool Heals => firstHeal >= 0;
 }

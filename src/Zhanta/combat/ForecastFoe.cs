@@ -15,6 +15,13 @@ public sealed class ForecastFoe : IBattleFoe
 
     public int DamageNum { get; set; }
 
+    /// <summary>Its base figures, which it has again when the blood moon sets; hits lower the base hit points too.</summary>
+    public int OriHp { get; set; }
+
+    public int OriDamage { get; set; }
+
+    public int OriArmor { get; set; }
+
     public EnemyType Type { get; set; }
 
     public float Y { get; set; }
@@ -29,6 +36,9 @@ public sealed class ForecastFoe : IBattleFoe
         Damage = enemy.data.damage,
         Armor = enemy.data.armor,
         DamageNum = enemy.data.damageNum,
+        OriHp = enemy.data.oriHp,
+        OriDamage = enemy.data.oriDamage,
+        OriArmor = enemy.data.oriArmor,
         Type = enemy.data.type,
         Y = enemy.Node.Position.Y,
     };
@@ -36,6 +46,7 @@ public sealed class ForecastFoe : IBattleFoe
     public void TakeHit(int amount, bool withSound)
     {
         CurrHp -= amount;
+        OriHp -= amount;
         if (CurrHp <= 0 && !Died)
         {
             Died = true;
@@ -51,6 +62,9 @@ public sealed class ForecastFoe : IBattleFoe
         Damage = other.Damage;
         Armor = other.Armor;
         DamageNum = other.DamageNum;
+        OriHp = other.OriHp;
+        OriDamage = other.OriDamage;
+        OriArmor = other.OriArmor;
         Type = other.Type;
         Y = other.Y;
         Died = other.Died;

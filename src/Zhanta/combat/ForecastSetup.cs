@@ -12,9 +12,19 @@ public sealed class ForecastSetup
     /// <summary>The hit points the knight's healer gives him each time.</summary>
     public const int HealAmount = 150;
 
+    /// <summary>The blood moon does not set during the fight.</summary>
+    public const int MoonStays = int.MaxValue;
+
     public HashSet<string> worn = new(StringComparer.Ordinal);
     public string artifact = string.Empty;
     public bool isBloodMoon;
+
+    /// <summary>
+    /// The frame of the fight whose update sets the blood moon (0 or less: it sets during the walk, before the fight);
+    /// <see cref="MoonStays"/> when it stays up.
+    /// </summary>
+    public int moonSetsAt = MoonStays;
+
     public int ballNum;
 
     /// <summary>Frames from a broken sword's strike to its hit; −1 when the sword never hits.</summary>
@@ -26,6 +36,9 @@ public sealed class ForecastSetup
 
     /// <summary>The other living enemies of the floor, which the fan's strikes reach.</summary>
     public List<ForecastBystander> bystanders = new();
+
+    /// <summary>Some other enemy heals the fought one during the fight.</summary>
+    public bool HasHealers => bystanders.Exists(static b => b.Heals);
 
     public int HeroWait { get; } = Frames(PlayerHurtObj.HeroTurnWait);
 

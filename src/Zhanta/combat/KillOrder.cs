@@ -33,7 +33,7 @@ public static class KillOrder
 
         if (twins)
         {
-            warnings.Add("击杀顺序：双生灵先死一只，另一只就变强（红先死：蓝生命+500、攻防+50；蓝先死：红每回合攻击两次）");
+            warnings.Add("击杀顺序：双生灵先死一只，另一只就变强（红先死：蓝生命值+500、攻击力和防御力+50；蓝先死：红每回合攻击两次）");
         }
 
         if (baby)
@@ -43,7 +43,7 @@ public static class KillOrder
 
         if (healer)
         {
-            warnings.Add("击杀顺序：圣光祭司活着时，最后的骑士在战斗中每1.5秒回复150生命，宜先杀祭司");
+            warnings.Add("击杀顺序：圣光祭司活着时，最后的骑士在战斗中每1.5秒回复150生命值，宜先杀祭司");
         }
 
         return warnings;

@@ -9,7 +9,8 @@ namespace Zhanta.Combat;
 /// <summary>
 /// The exact cost of each fight drawn under every living enemy of the floor, coloured as in the manual ("死亡" in
 /// red, a warning colour from half the hero's hit points up). The figures are worked out again whenever anything
-/// they depend on changes: the hero's figures, what he wears, the enemies, the floor. Switched by the key M or
+/// they depend on changes: the hero's figures, what he wears, the enemies, the floor, and, once the blood moon is
+/// near enough its end to set during a fight, every frame. Switched by the key M or
 /// from the settings; the choice is kept for the machine (<see cref="MachineSettings"/>).
 /// </summary>
 public sealed class MapDamage : Behaviour
@@ -25,6 +26,9 @@ public sealed class MapDamage : Behaviour
     private readonly List<Enemy> _enemies = new();
     private int _signature;
     private bool _shown;
+
+    // The frames from now within which the last of the labelled fights ends: a moon setting sooner changes them.
+    private int _moonHorizon;
 
     /// <summary>Shown whatever the machine's choice, without touching it (the benchmark's scene).</summary>
     public bool forced;
@@ -60,7 +64,7 @@ public sealed class MapDamage : Behaviour
             return;
         }
 
-        int signature = Signature(gm);
+        int signature = Signature(gm, _moonHorizon);
         if (!_shown || signature != _signature)
         {
             RefreshLabels();
@@ -75,6 +79,7 @@ public sealed class MapDamage : Behaviour
         Refreshes++;
         Player? hero = GameManager.Existing?.player ?? Player.instance;
         CollectEnemies();
+        _moonHorizon = 0;
         foreach (Enemy enemy in _enemies)
         {
             if (LabelOf(enemy) is not Text label || hero is null)
@@ -83,6 +88,7 @@ public sealed class MapDamage : Behaviour
             }
 
             ForecastResult forecast = BattleForecast.For(enemy);
+            _moonHorizon = Math.Max(_moonHorizon, forecast.LastFrame);
             label.Value = ForecastText.Format(forecast, hero.currHp);
             label.Node.SetActive(true);
         }
@@ -173,12 +179,19 @@ public sealed class MapDamage : Behaviour
         }
     }
 
-    // Everything a forecast reads, folded into one number; where the hero stands counts only where it matters.
-    private static int Signature(GameManager gm)
+    // Everything a forecast reads, folded into one number; where the hero stands and the way to each enemy count only
+    // where they matter, the moon's time left only once it may set before the last fight would end.
+    private static int Signature(GameManager gm, int moonHorizon)
     {
         var hash = new HashCode();
         hash.Add(gm.currLevelObj);
         hash.Add(gm.isBloodMoon);
+        if (gm.isBloodMoon)
+        {
+            int setsIn = BattleForecast.MoonSetsAt(gm.bloodMoonTimer, 0);
+            hash.Add(setsIn <= moonHorizon ? setsIn : -1);
+        }
+
         hash.Add(gm.finalSwordNum);
         hash.Add(gm.ballNum);
         hash.Add(gm.canHaveHurtEnd);
@@ -199,9 +212,10 @@ public sealed class MapDamage : Behaviour
                 hash.Add(driver.reAmount);
             }
 
-            if (Wearing.Artifact("骨棒") || Wearing.Artifact("均扇") || BlastOnFloor())
+            if (gm.isBloodMoon || Wearing.Artifact("骨棒") || Wearing.Artifact("均扇") || BlastOnFloor())
             {
                 hash.Add(GameMath.CellOf(hero.Node.Position));
+                AddGrid(ref hash);
             }
         }
 
@@ -225,6 +239,20 @@ public sealed class MapDamage : Behaviour
         }
 
         return hash.ToHashCode();
+    }
+
+    // The walkable cells: a door opened or a wall gone changes where a walk ends.
+    private static void AddGrid(ref HashCode hash)
+    {
+        if (AStarManager.Existing is not AStarManager grid)
+        {
+            return;
+        }
+
+        foreach (AStarNode node in grid.maps)
+        {
+            hash.Add(node.type);
+        }
     }
 
     private static bool BlastOnFloor()

@@ -242,7 +242,24 @@ public sealed class Player : Behaviour, IBattleHero
         else
         {
             SetIdleAni();
+            if (path is null && !Input.ReleaseWasSynthetic && (startX, startY) != (endX, endY))
+            {
+                TellRefusal((startX, startY), (endX, endY), floor);
+            }
         }
+    }
+
+    // A tap that leads nowhere says why, over a mark on the tapped cell: the player would otherwise see nothing.
+    private void TellRefusal((int x, int y) start, (int x, int y) end, SceneItemManager? floor)
+    {
+        if (aStar is null || floor is null || !TapRefusal.OnGrid(aStar.maps, end) || !TapRefusal.OnGrid(aStar.maps, start))
+        {
+            return;
+        }
+
+        RefusalReason reason = TapRefusal.Reason(aStar.maps, start, end, cell => TapRefusal.StandsOn(floor.doors, cell), cell => TapRefusal.StandsOn(floor.enemies, cell));
+        tuneSc?.MarkRefused(end.x, end.y);
+        TipSayManager.Instance.Say(TapRefusal.Text(reason));
     }
 
     /// <summary>One frame of walking towards the next cell of the path; arriving there completes a step.</summary>

@@ -43,6 +43,9 @@ public sealed class PlayerHurtObj : Behaviour
 
     private LiveBattleSetting? _setting;
 
+    // The hero's hit points as the battle began, for the word a skipped battle ends with.
+    private int _hpAtStart;
+
     /// <summary>The running game as the battle's setting, with this driver's counters.</summary>
     public LiveBattleSetting Setting => _setting ??= new LiveBattleSetting(this);
 
@@ -97,6 +100,8 @@ public sealed class PlayerHurtObj : Behaviour
                 }
             }
 
+            // Hit points can run out without a blow, when the blood moon sets during the battle: the enemy dies now.
+            enemy.Die();
             enemy.SetPosRun();
             gm.canOprate = true;
             ExitBattle(player, enemy);
@@ -128,6 +133,7 @@ public sealed class PlayerHurtObj : Behaviour
         GameManager gm = GameManager.Instance;
         gm.isBattle = true;
         currAttackEnemy = enemy;
+        _hpAtStart = player.currHp;
         SaveManager.instance?.SaveAllData();
         int shield = BattleRules.Enter(player, enemy, Setting);
         if (shield > 0)
@@ -155,7 +161,25 @@ public sealed class PlayerHurtObj : Behaviour
         BattleRules.Exit(player, Setting);
         player.shieldEff?.SetActive(false);
         gm.UpdateMathData();
+        if (BattleSpeed.Current == BattleSpeed.Skip && player.currHp > 0)
+        {
+            // The blows' figures flew by within the frame: the battle's cost is said once, a moment after the kill's
+            // own tip so that the two do not lie on top of each other.
+            string cost = SkippedBattleText(_hpAtStart - player.currHp);
+            Invoke(() => TipSayManager.Instance.Say(cost), SkippedBattleTipDelay);
+        }
     }
+
+    /// <summary>How long after a skipped battle its cost is told.</summary>
+    public const float SkippedBattleTipDelay = 0.8f;
+
+    /// <summary>What a skipped battle says at its end: the hit points it cost, or gave.</summary>
+    public static string SkippedBattleText(int lost) => lost switch
+    {
+        > 0 => "战斗结束：损失生命值<color=red> " + lost.ToString(CultureInfo.InvariantCulture) + " </color>",
+        < 0 => "战斗结束：恢复生命值<color=green> " + (-(long)lost).ToString(CultureInfo.InvariantCulture) + " </color>",
+        _ => "战斗结束：毫发无伤",
+    };
 
     /// <summary>The hero's strike on the enemy of the battle.</summary>
     public void AttackEnemy(Player player, Enemy enemy) => BattleRules.HeroStrike(player, enemy, Setting);

@@ -241,8 +241,8 @@ public sealed class SceneEnemyPanel : BasePanel, IViewOnlyPanel
         }
 
         Player hero = GameManager.Instance.player ?? Player.instance!;
-        Vector2 at = BattleForecast.ApproachCell(enemy, hero.Node.Position);
-        ForecastResult exact = BattleForecast.For(enemy, at);
+        Approach approach = BattleForecast.ApproachFrom(enemy, hero.Node.Position);
+        ForecastResult exact = BattleForecast.For(enemy, approach.Cell, walkFrames: approach.WalkFrames);
         if (row.Find("Exact/Num")?.GetComponent<Text>() is Text exactText)
         {
             exactText.Value = ForecastText.Format(exact, hero.currHp);
@@ -250,7 +250,7 @@ public sealed class SceneEnemyPanel : BasePanel, IViewOnlyPanel
 
         if (row.Find("Critical")?.GetComponent<Text>() is Text critical)
         {
-            critical.Value = CriticalFigures.Describe(enemy, at, exact);
+            critical.Value = CriticalFigures.Describe(enemy, approach.Cell, exact, approach.WalkFrames);
         }
 
         if (row.Find("Ability")?.GetComponent<Text>() is Text ability)

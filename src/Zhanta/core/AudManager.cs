@@ -51,6 +51,7 @@ public sealed class AudManager : Behaviour
     public void CloseBgm()
     {
         bgmMuted = true;
+        MachineSettings.SetMuted(music: true, muted: true);
         Channels.StopMusic();
         Channels.SetMusicVolume(0f);
     }
@@ -58,6 +59,7 @@ public sealed class AudManager : Behaviour
     public void OpenBgm()
     {
         bgmMuted = false;
+        MachineSettings.SetMuted(music: true, muted: false);
         Channels.PlayMusic();
         Channels.SetMusicVolume(MachineSettings.Level(MachineSettings.Current.musicVolume));
     }
@@ -65,12 +67,14 @@ public sealed class AudManager : Behaviour
     public void CloseAud()
     {
         audMuted = true;
+        MachineSettings.SetMuted(music: false, muted: true);
         Channels.SetEffectsVolume(0f);
     }
 
     public void OpenAud()
     {
         audMuted = false;
+        MachineSettings.SetMuted(music: false, muted: false);
         Channels.SetEffectsVolume(MachineSettings.Level(MachineSettings.Current.effectsVolume));
     }
 
@@ -78,15 +82,8 @@ public sealed class AudManager : Behaviour
     public void ApplyVolumes()
     {
         MachineSettings settings = MachineSettings.Current;
-        if (!bgmMuted)
-        {
-            Channels.SetMusicVolume(MachineSettings.Level(settings.musicVolume));
-        }
-
-        if (!audMuted)
-        {
-            Channels.SetEffectsVolume(MachineSettings.Level(settings.effectsVolume));
-        }
+        Channels.SetMusicVolume(bgmMuted ? 0f : MachineSettings.Level(settings.musicVolume));
+        Channels.SetEffectsVolume(audMuted ? 0f : MachineSettings.Level(settings.effectsVolume));
     }
 
     /// <summary>Plays an interface sound by name at full volume; a shorthand for the many button presses.</summary>
@@ -99,6 +96,10 @@ public sealed class AudManager : Behaviour
         Fill(uiStr, uiAud, uiDic, "ui");
         Fill(sceneStr, sceneAud, sceneDic, "scene");
         Fill(enemyStr, enemyAud, enemyDic, "enemy");
+
+        // A channel muted in an earlier run stays muted.
+        bgmMuted = MachineSettings.Current.musicMuted;
+        audMuted = MachineSettings.Current.effectsMuted;
         ApplyVolumes();
     }
 

@@ -28,6 +28,8 @@ public static class GameBoot
         }
 
         FloorLoader.Register(runtime.Resources);
+        Combat.BattleSpeed.Install(runtime);
+        ReplayCommands.ForgetRecordedChoices();
         foreach (string path in PersistentObjects)
         {
             if (runtime.Resources.Instantiate(path) is Node node)

@@ -61,6 +61,12 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
 
     /// <summary>How often the hero has died in this game.</summary>
     public int deathNum;
+
+    /// <summary>The hero has fallen and the death panel waits for the revival (<see cref="Combat.DeathRecord"/>).</summary>
+    public bool isDying;
+
+    /// <summary>Where the hero fell while <see cref="isDying"/>.</summary>
+    public Vector2 dyingPos;
     public List<string> aritifactBanList = new();
     public List<string> turnBanList = new();
     public float gameTimer;
@@ -394,7 +400,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
     /// <summary>Starts a battle of the hero against <paramref name="enemy"/>, unless one runs or play is locked.</summary>
     public void StartBattle(PlayerHurtObj obj, Player player, Enemy enemy)
     {
-        if (isBattle || !canOprate)
+        if (isBattle || !canOprate || UnwinnableFight.Refuses(player, enemy))
         {
             return;
         }
@@ -409,7 +415,8 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
     /// </summary>
     public void PlayerDie(Vector2 diePos, int dieLevel)
     {
-        deathNum++;
+        // The death was counted when the hero fell.
+        isDying = false;
         if (playerDieData is { isDie: true })
         {
             return;
@@ -499,11 +506,11 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         return $"<color=yellow> {(int)MathF.Floor(h % 60f)} </color> 时 <color=yellow> {(int)MathF.Floor(m % 60f)} </color> 分 <color=yellow> {(int)MathF.Floor(timer % 60f)} </color> 秒 ";
     }
 
-    /// <summary>Copies slot folder "Data" + <paramref name="fileNum1"/> onto "Data" + <paramref name="fileNum2"/>.</summary>
-    public void CopyFile(int fileNum1, int fileNum2)
+    /// <summary>Copies slot folder "Data" + <paramref name="fileNum1"/> onto "Data" + <paramref name="fileNum2"/>; false when it failed (logged).</summary>
+    public bool CopyFile(int fileNum1, int fileNum2)
     {
         string root = DataFolder.Current.Root;
-        CopyManager.CopyFileToOtherFile(root, SlotName(fileNum1), root, SlotName(fileNum2));
+        return CopyManager.CopyFileToOtherFile(root, SlotName(fileNum1), root, SlotName(fileNum2));
     }
 
     public void Save(ref MainData? data)
@@ -553,6 +560,9 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         data.isLocalGarden = isLocalGarden;
         data.isNoBeHurt = isNoBeHurt;
         data.deathNum = deathNum;
+        data.isDying = isDying;
+        data.dyingPos = dyingPos;
+        data.dyingSpared = isDying && eatBloodFruit;
         data.aritifactBanList = aritifactBanList;
         data.turnBanList = turnBanList;
         data.gameTimer = gameTimer;
@@ -614,6 +624,12 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         isLocalGarden = data.isLocalGarden;
         isNoBeHurt = data.isNoBeHurt;
         deathNum = data.deathNum;
+        isDying = data.isDying;
+        dyingPos = data.dyingPos;
+        if (isDying)
+        {
+            eatBloodFruit = data.dyingSpared;
+        }
         aritifactBanList = data.aritifactBanList;
         turnBanList = data.turnBanList;
         gameTimer = data.gameTimer;
@@ -668,6 +684,7 @@ public sealed class GameManager : SingletonManager<GameManager>, ISaveMainManage
         bloodMoonTimer = 90;
         isNoBeHurt = true;
         deathNum = 0;
+        isDying = false;
         gameTimer = 0;
         aritifactBanList = new List<string>();
         turnBanList = new List<string>();

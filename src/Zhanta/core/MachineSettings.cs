@@ -33,6 +33,18 @@ public sealed class MachineSettings : GameData
 
     public int windowHeight;
 
+    /// <summary>How fast a battle runs: 1, 2 or 4 times the rules' pace, or 0 for its outcome at once.</summary>
+    public int battleSpeed = 1;
+
+    /// <summary>A fight the hero cannot survive asks before it starts.</summary>
+    public bool confirmFatalFight = true;
+
+    /// <summary>The music is switched off by its mute button (its volume is kept for when it comes back).</summary>
+    public bool musicMuted;
+
+    /// <summary>The sound effects are switched off by their mute button.</summary>
+    public bool effectsMuted;
+
     /// <summary>The loudest a volume goes.</summary>
     public const int MaxVolume = 100;
 
@@ -81,6 +93,38 @@ public sealed class MachineSettings : GameData
         else
         {
             settings.effectsVolume = volume;
+        }
+
+        Save(settings);
+    }
+
+    /// <summary>Keeps the battle's speed (see <see cref="battleSpeed"/>).</summary>
+    public static void SetBattleSpeed(int speed)
+    {
+        MachineSettings settings = Current;
+        settings.battleSpeed = speed;
+        Save(settings);
+    }
+
+    /// <summary>Keeps whether a fight the hero cannot survive asks first.</summary>
+    public static void SetConfirmFatalFight(bool on)
+    {
+        MachineSettings settings = Current;
+        settings.confirmFatalFight = on;
+        Save(settings);
+    }
+
+    /// <summary>Keeps whether the music's or the effects' channel is muted.</summary>
+    public static void SetMuted(bool music, bool muted)
+    {
+        MachineSettings settings = Current;
+        if (music)
+        {
+            settings.musicMuted = muted;
+        }
+        else
+        {
+            settings.effectsMuted = muted;
         }
 
         Save(settings);

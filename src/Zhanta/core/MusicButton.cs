@@ -54,9 +54,10 @@ public sealed class MusicButton : Behaviour
 
     protected internal override void Awake()
     {
-        // Volumes are not saved, so the mark starts from the channel as the game found it.
+        // The mark starts from the channel as the game found it: muted now, or in an earlier run.
         float volume = isBgm ? Runtime.Audio.MusicVolume : Runtime.Audio.EffectsVolume;
-        lockObj?.SetActive(volume <= 0f);
+        bool muted = AudManager.instance is AudManager aud && (isBgm ? aud.bgmMuted : aud.audMuted);
+        lockObj?.SetActive(muted || volume <= 0f);
         GetComponent<Button>()?.AddListener(Click);
     }
 }

@@ -46,15 +46,7 @@ public static class BenchmarkRehearsal
     /// <summary>Ends a rehearsal game and lets go of what is process-wide (the log, the message bus) and its folder.</summary>
     public static void End(GameSession session, string dataRoot)
     {
-        session.Dispose();
-        EventManager.Clear();
-        foreach (Node root in session.Runtime.World.Roots.ToArray())
-        {
-            root.DestroyImmediate();
-        }
-
-        // The floors it left may still be on their way to the disk.
-        Save.BackgroundSaveWriter.WaitForPending();
+        session.EndGame();
         try
         {
             Directory.Delete(dataRoot, recursive: true);

@@ -74,14 +74,27 @@ public sealed class BloodOfMoonEvent : Behaviour
         TipSayManager.Instance.Say("<color=red> 血月 </color>降临");
     }
 
-    /// <summary>The blood moon sets: every enemy of the floor has its base figures again.</summary>
+    /// <summary>
+    /// The blood moon sets: every enemy of the floor has its base figures again, less the damage it took under the
+    /// moon. One left without hit points by that dies now; the one the hero is fighting dies as his battle ends.
+    /// </summary>
     public void OverBloodOfMoon()
     {
         GameManager gm = GameManager.Instance;
         gm.isBloodMoon = false;
-        foreach (Enemy enemy in FloorEnemies())
+        List<Enemy> enemies = [.. FloorEnemies()];
+        foreach (Enemy enemy in enemies)
         {
             enemy.ReduceModify();
+        }
+
+        Enemy? fought = gm.player?.GetComponent<PlayerHurtObj>()?.currAttackEnemy;
+        foreach (Enemy enemy in enemies)
+        {
+            if (enemy.data.currHp <= 0 && enemy != fought)
+            {
+                enemy.Die();
+            }
         }
 
         CloseEffect();

@@ -9,13 +9,16 @@ namespace Zhanta.Encounters;
 /// The question at a price tag: buy this one pickup for its price? Yes with enough coins takes the coins and the
 /// pickup (its random room records the sale); too few coins leave the pickup under its tag.
 /// </summary>
-public sealed class CoinBuyTip : BasePanel
+public sealed class CoinBuyTip : BasePanel, IOpeningFocus
 {
     public string coinNum = string.Empty;
     public Text? coinText;
     public ItemModify? objSc;
     public Button? okButton;
     public Button? closeButton;
+
+    /// <summary>A purchase opens on declining it.</summary>
+    public Node? OpeningFocus => closeButton?.Node;
 
     public override void OnInit()
     {

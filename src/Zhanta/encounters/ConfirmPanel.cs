@@ -7,10 +7,13 @@ namespace Zhanta.Encounters;
 /// A small question of a floor encounter, under "UI/OtherTip/" + its class name in the tip layer: it stops play
 /// while open, "Close" leaves, "Ok" accepts and then closes.
 /// </summary>
-public abstract class ConfirmPanel : BasePanel
+public abstract class ConfirmPanel : BasePanel, IOpeningFocus
 {
     public Platform.Button? closeButton;
     public Platform.Button? okButton;
+
+    /// <summary>A question that costs or carries the hero away opens on leaving it.</summary>
+    public Platform.Node? OpeningFocus => closeButton?.Node;
 
     public override void OnInit()
     {

@@ -8,8 +8,9 @@ namespace Zhanta.Encounters;
 
 /// <summary>
 /// The panel of the keeper's fight. It does not block play: the hero keeps walking to dodge while he throws a sword
-/// at most every <see cref="stopTimer"/> seconds, from the button or from Space; while a throw is ready the arrows
-/// and WASD also aim it. It counts the keeper's hit points down and ends the fight at 0.
+/// at most every <see cref="stopTimer"/> seconds, from the button, from Space or by tapping the keeper while standing in
+/// line with him; while a throw is ready the arrows and WASD also aim it, and the panel's four arrows aim it at any
+/// time. It counts the keeper's hit points down and ends the fight at 0.
 /// </summary>
 public sealed class FinalSwordPanel : BasePanel, IFocusOrder
 {
@@ -27,6 +28,8 @@ public sealed class FinalSwordPanel : BasePanel, IFocusOrder
         (Platform.Key.Up, "上"), (Platform.Key.W, "上"), (Platform.Key.Down, "下"), (Platform.Key.S, "下"),
         (Platform.Key.Left, "左"), (Platform.Key.A, "左"), (Platform.Key.Right, "右"), (Platform.Key.D, "右"),
     ];
+
+    private static readonly (string Child, string Dir)[] s_aimButtons = [("Aim/Up", "上"), ("Aim/Down", "下"), ("Aim/Left", "左"), ("Aim/Right", "右")];
 
     private Text? _dirText;
     private MsgEvent? _onDamage;
@@ -67,6 +70,11 @@ public sealed class FinalSwordPanel : BasePanel, IFocusOrder
         hpText = Find<Text>("Hp/Num");
         _dirText = Find<Text>("Dir/Num");
         OnClick("Attack", Attack);
+        foreach ((string child, string way) in s_aimButtons)
+        {
+            OnClick(child, () => Aim(way));
+        }
+
         dir = par.Length > 0 && par[0] is string d ? d : string.Empty;
         towerMan = GameManager.Instance.towerMan?.GetComponent<TowerMan>();
         Set(hpText, hp);
@@ -94,8 +102,7 @@ public sealed class FinalSwordPanel : BasePanel, IFocusOrder
         {
             if (Input.GetKeyDown(key))
             {
-                dir = way;
-                ShowDir();
+                Aim(way);
             }
         }
 
@@ -103,6 +110,54 @@ public sealed class FinalSwordPanel : BasePanel, IFocusOrder
         {
             Attack();
         }
+    }
+
+    /// <summary>Turns the next throw to <paramref name="way"/> ("上", "下", "左", "右").</summary>
+    public void Aim(string way)
+    {
+        dir = way;
+        ShowDir();
+    }
+
+    /// <summary>
+    /// The way from <paramref name="from"/> to the nearest of <paramref name="cells"/> that lies in the same column or
+    /// row; none when none does (a sword only flies straight).
+    /// </summary>
+    public static string? WayInLine((int X, int Y) from, IEnumerable<(int X, int Y)> cells)
+    {
+        string? best = null;
+        int bestDistance = int.MaxValue;
+        foreach ((int x, int y) in cells)
+        {
+            string? way = x == from.X && y != from.Y ? (y > from.Y ? "上" : "下")
+                : y == from.Y && x != from.X ? (x > from.X ? "右" : "左")
+                : null;
+            int distance = Math.Abs(x - from.X) + Math.Abs(y - from.Y);
+            if (way is not null && distance < bestDistance)
+            {
+                best = way;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// A tap on the keeper: with a throw ready and the hero in line with one of <paramref name="keeperCells"/>, the
+    /// throw is aimed at him and thrown. False when it was not (not ready, or not in line).
+    /// </summary>
+    public bool ThrowAt(IEnumerable<(int X, int Y)> keeperCells)
+    {
+        Player? hero = GameManager.Instance.player ?? Player.instance;
+        if (!IsReady || hero is null || WayInLine(GameMath.CellOf(hero.Node.Position), keeperCells) is not string way)
+        {
+            return false;
+        }
+
+        Aim(way);
+        Attack();
+        return true;
     }
 
     /// <summary>Throws a sword from the hero the way <see cref="dir"/> says, once the cooldown has run.</summary>

@@ -12,6 +12,12 @@ public static class GardenTowers
     /// <summary>The towers' names, in the order of their flags.</summary>
     public static readonly string[] Names = ["金之塔", "木之塔", "水之塔", "火之塔", "土之塔"];
 
+    /// <summary>The floor each tower stands on, in the same order.</summary>
+    public static readonly int[] Floors = [84, 88, 92, 96, 100];
+
+    /// <summary>Whether tower <paramref name="index"/> has been beaten in this run (a short list counts the rest as standing).</summary>
+    public static bool Fallen(GameManager gm, int index) => index < gm.isAttackFiveTower.Count && gm.isAttackFiveTower[index];
+
     /// <summary>An enemy of <paramref name="name"/> has been beaten: a tower's flag is set, and the hero told how many stand.</summary>
     public static void Fall(string name)
     {

@@ -106,7 +106,7 @@ public sealed class ItemModify : Behaviour
                 break;
             case ModifyType.Armor:
                 gm.ChangeArmor(value);
-                tips.Say("防御 <color=yellow> +" + amount + " </color>");
+                tips.Say("防御力 <color=yellow> +" + amount + " </color>");
                 break;
             case ModifyType.Turn:
                 TurnManager.instance?.AddTurn(turnName);
@@ -195,7 +195,7 @@ public sealed class ItemModify : Behaviour
         {
             int n = random.Range(50, 500);
             gm.ChangePlayerHp(n);
-            tips.Say("你的<color=yellow> 幸运糖果 </color> 是 + 生命力 <color=yellow> +" + n.ToString(CultureInfo.InvariantCulture) + " </color>");
+            tips.Say("你的<color=yellow> 幸运糖果 </color> 是 + 生命值 <color=yellow> +" + n.ToString(CultureInfo.InvariantCulture) + " </color>");
         }
     }
 }

@@ -8,7 +8,7 @@ using Zhanta.World;
 namespace Zhanta.Encounters;
 
 /// <summary>The lamp genie's three wishes, of which the hero takes one: a tenth of his base attack, defence or hit points.</summary>
-public sealed class LightManPanel : BasePanel
+public sealed class LightManPanel : BasePanel, IOpeningFocus
 {
     public const string GenieName = "灯神";
 
@@ -16,6 +16,8 @@ public sealed class LightManPanel : BasePanel
     public Button? armorButton;
     public Button? hpButton;
     public Button? closeButton;
+
+    public Node? OpeningFocus => damageButton?.Node;
 
     /// <summary>A tenth of a base figure, halves to the even neighbour, never below 0 (25 gives 2, 35 gives 4).</summary>
     public static int Tenth(int figure) => Math.Max(0, GameMath.Nearest(figure * 0.1f));
@@ -59,7 +61,7 @@ public sealed class LightManPanel : BasePanel
     {
         int n = Tenth(Hero.oriHp);
         GameManager.Instance.ChangePlayerHp(n);
-        Granted("生命<color=yellow> + " + Number(n) + " </color>");
+        Granted("生命值<color=yellow> + " + Number(n) + " </color>");
     }
 
     public void CloseButton()

@@ -10,11 +10,13 @@ namespace Zhanta.Encounters;
 /// The corrupted princess, after her words: fight her, or spend a flower of hope to bring her back while floor 60
 /// has not been reached. Leaving keeps her standing.
 /// </summary>
-public sealed class MagicPrincessTip : BasePanel
+public sealed class MagicPrincessTip : BasePanel, IOpeningFocus
 {
     public Button? closeButton;
     public Button? saveButton;
     public Button? attackButton;
+
+    public Node? OpeningFocus => saveButton?.Node;
     public SayData? data;
 
     public override void OnInit()

@@ -225,7 +225,9 @@ public sealed class SayPanel : BasePanel
             }
             else
             {
+                // The sword's mist takes the hero: the slot's card calls him fallen, so the deaths count this one too.
                 saves.mainData.isDieOver = true;
+                GameManager.Instance.deathNum++;
             }
 
             saves.SaveAllData();

@@ -178,9 +178,9 @@ public sealed class ShopPanel : BasePanel
 
     public void BuyBlueKey() => Buy(blueKeyCoin, () => Gm.AddKey(blueKeyNum, "蓝色"), "蓝钥匙", blueKeyNum);
 
-    public void BuyHp1() => Buy(hp1Coin, () => Gm.ChangePlayerHp(hp1Num), "血量", hp1Num);
+    public void BuyHp1() => Buy(hp1Coin, () => Gm.ChangePlayerHp(hp1Num), "生命值", hp1Num);
 
-    public void BuyHp2() => Buy(hp2Coin, () => Gm.ChangePlayerHp(hp2Num), "血量", hp2Num);
+    public void BuyHp2() => Buy(hp2Coin, () => Gm.ChangePlayerHp(hp2Num), "生命值", hp2Num);
 
     public void SetAShop() => Load(3, 3, 20, 3, 3, 3, 1, 3, 3, 3, 1, 3, 3, 3, 50, 200);
 
@@ -190,11 +190,18 @@ public sealed class ShopPanel : BasePanel
 
     public void SetDShop() => SetCShop();
 
+    // A ware of this shop's level that gives nothing is not offered: its row is hidden rather than selling "+ 0".
     private static void Amount(Text? text, int amount)
     {
-        if (text is not null)
+        if (text is null)
         {
-            text.Value = "+ " + amount.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+
+        text.Value = "+ " + amount.ToString(CultureInfo.InvariantCulture);
+        if (amount <= 0)
+        {
+            text.Node.SetActive(false);
         }
     }
 

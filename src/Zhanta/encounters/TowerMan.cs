@@ -118,6 +118,30 @@ public sealed class TowerMan : Npc, ITowerKeeper
         CloseApproach();
     }
 
+    /// <summary>
+    /// During the fight a tap on him throws the ready sword his way when the hero stands in line with him (the tap's
+    /// release then moves nobody); otherwise the hero walks towards him as to any character.
+    /// </summary>
+    public override void OnPointerDown(PointerEvent e)
+    {
+        GameManager gm = GameManager.Instance;
+        if (canBattle && gm.canOprate && PanelManager.Get<FinalSwordPanel>() is FinalSwordPanel panel)
+        {
+            if (panel.ThrowAt(CellNodes.Select(static cell => GameMath.CellOf(cell.Position))))
+            {
+                gm.canOprateNum++;
+                return;
+            }
+
+            if (panel.IsReady)
+            {
+                TipSayManager.Instance.Say("站到守塔人的<color=yellow> 同一列 </color>，再点他掷剑");
+            }
+        }
+
+        base.OnPointerDown(e);
+    }
+
     /// <summary>Runs the attack clock while the fight lasts.</summary>
     public void Battle()
     {

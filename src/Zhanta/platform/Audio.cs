@@ -61,12 +61,37 @@ public sealed class Audio
         }
 
         Remember(clip.Name);
+        if (_earlierSteps.Contains(clip))
+        {
+            // A frame of many steps (a skipped battle) sounds each of its clips once, not once a blow.
+            return;
+        }
+
+        _thisStep.Add(clip);
+
         float level = GameMath.Clamp01(volume) * EffectsVolume;
         if (level > 0f)
         {
             _output.PlayEffect(clip, level);
         }
     }
+
+    /// <summary>A new frame: each clip may sound again.</summary>
+    internal void BeginFrame()
+    {
+        _thisStep.Clear();
+        _earlierSteps.Clear();
+    }
+
+    /// <summary>Another step of the same frame: what its earlier steps played is not played again.</summary>
+    internal void BeginAnotherStep()
+    {
+        _earlierSteps.UnionWith(_thisStep);
+        _thisStep.Clear();
+    }
+
+    private readonly HashSet<AudioClip> _thisStep = new();
+    private readonly HashSet<AudioClip> _earlierSteps = new();
 
     /// <summary>Cuts every effect still sounding (interface, world and enemy sounds share this channel).</summary>
     public void StopEffects() => _output.StopEffects();

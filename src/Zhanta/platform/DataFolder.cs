@@ -35,8 +35,8 @@ public sealed class DataFolder
         Path.Join(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "zhanta");
 
     /// <summary>
-    /// Makes sure <paramref name="root"/> can be the data folder: a folder that exists or can be created, not a
-    /// file and not an empty name. Answers its full path, or none with the reason in <paramref name="error"/>, so
+    /// Makes sure <paramref name="root"/> can be the data folder: a folder that exists or can be created, that a
+    /// file can be written in, not a file and not an empty name. Answers its full path, or none with the reason in <paramref name="error"/>, so
     /// that the program can refuse to start instead of failing at the first save.
     /// </summary>
     public static string? Prepare(string root, out string error)
@@ -57,6 +57,12 @@ public sealed class DataFolder
             }
 
             Directory.CreateDirectory(full);
+            if (!CanWrite(full, out string why))
+            {
+                error = $"the data folder \"{full}\" cannot be written: {why}";
+                return null;
+            }
+
             error = string.Empty;
             return full;
         }
@@ -64,6 +70,29 @@ public sealed class DataFolder
         {
             error = $"the data folder \"{root}\" cannot be made: {e.Message}";
             return null;
+        }
+    }
+
+    // A file made, written, flushed and deleted again: what every save does, tried once before the game starts.
+    private static bool CanWrite(string folder, out string why)
+    {
+        string probe = Path.Join(folder, ".zhanta-write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.WriteByte(0);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Delete(probe);
+            why = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+            return false;
         }
     }
 

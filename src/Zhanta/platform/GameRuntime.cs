@@ -76,11 +76,33 @@ public sealed class GameRuntime
     /// <summary>Asks the host to end the program after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    /// <summary>
+    /// Asked after each step of the world within a frame, with the number of steps run so far, whether the frame runs
+    /// one more of the same length: a sped-up stretch of play (a fast battle) runs several steps a frame, each exactly
+    /// as a frame of its own would run it, so it ends as it would have at the normal pace.
+    /// </summary>
+    public Func<int, bool>? RunsAnotherStep { get; set; }
+
+    /// <summary>The frames run by the host (a frame of several steps counts once).</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The most steps one frame runs, however long a sped-up stretch asks for.</summary>
+    public const int MaxStepsPerFrame = 60 * 60 * 10;
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds (or several steps of it, see <see cref="RunsAnotherStep"/>).</summary>
     public void Step(float deltaTime)
     {
         Current = this;
+        Frames++;
+        World.Input.BeginHostFrame();
+        Audio.BeginFrame();
         World.Step(deltaTime);
+        for (int steps = 1; steps < MaxStepsPerFrame && RunsAnotherStep?.Invoke(steps) == true; steps++)
+        {
+            Audio.BeginAnotherStep();
+            World.Step(deltaTime);
+        }
+
         Ui.Layout();
         DrawOverlay();
     }

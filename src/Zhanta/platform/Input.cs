@@ -13,6 +13,7 @@ public sealed class Input
     private readonly GameWorld _world;
     private readonly Queue<InputCommand> _queue = new();
     private readonly List<InputCommand> _frameCommands = new();
+    private readonly List<InputCommand> _hostFrameCommands = new();
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
@@ -45,6 +46,9 @@ public sealed class Input
     /// </summary>
     public bool PointerHeldByOverlay { get; set; }
 
+    /// <summary>The pointer's release this frame was the game's own (a key's step), not the player's hand.</summary>
+    public bool ReleaseWasSynthetic { get; private set; }
+
     /// <summary>The pointer went up this frame, whoever holds it (the overlay's controls).</summary>
     public bool RawPointerWentUp => _wentUp;
 
@@ -69,8 +73,11 @@ public sealed class Input
 
     public void Queue(InputCommand command) => _queue.Enqueue(command);
 
-    /// <summary>The commands this frame was given, in their order (a recording reads them).</summary>
-    public IReadOnlyList<InputCommand> FrameCommands => _frameCommands;
+    /// <summary>The commands the host's frame was given, in their order, over all its steps (a recording reads them).</summary>
+    public IReadOnlyList<InputCommand> FrameCommands => _hostFrameCommands;
+
+    // A frame of several steps sees its input in the first; the recording wants the frame's, not the last step's.
+    internal void BeginHostFrame() => _hostFrameCommands.Clear();
 
     public bool GetKeyDown(Key key) => _down.Contains(key);
 
@@ -86,6 +93,7 @@ public sealed class Input
         _up.Clear();
         _wentDown = false;
         _wentUp = false;
+        ReleaseWasSynthetic = false;
         TypedText = string.Empty;
         ScrollAmount = 0f;
         _frameCommands.Clear();
@@ -93,6 +101,7 @@ public sealed class Input
         {
             InputCommand command = _queue.Dequeue();
             _frameCommands.Add(command);
+            _hostFrameCommands.Add(command);
             switch (command.Kind)
             {
                 case InputKind.KeyDown:
@@ -146,6 +155,7 @@ public sealed class Input
                     Press(command.Position);
                     break;
                 case InputKind.PointerUp:
+                    ReleaseWasSynthetic = command.Synthetic;
                     Release(command.Position);
                     break;
                 case InputKind.PointerMove:

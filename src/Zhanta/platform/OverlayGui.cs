@@ -54,6 +54,15 @@ public sealed class OverlayGui
         ContentColor = Color.White;
     }
 
+    /// <summary>Drops the commands after the first <paramref name="count"/> (what was drawn over a frame's overlay since).</summary>
+    internal void Truncate(int count)
+    {
+        if (count < _commands.Count)
+        {
+            _commands.RemoveRange(count, _commands.Count - count);
+        }
+    }
+
     public void Box(RectF rect, Color background) => _commands.Add(new OverlayCommand(OverlayCommandKind.Box, Shift(rect), background, null, 0));
 
     public void TextArea(RectF rect, string text) =>

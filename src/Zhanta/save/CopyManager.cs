@@ -42,6 +42,13 @@ public static class CopyManager
             return false;
         }
 
+        // A save of the source cut short after its commit is finished first: the copy takes no temporary files.
+        if (SaveJournal.Recover(source) is string unfinished)
+        {
+            Log.Error(CopyError + unfinished);
+            return false;
+        }
+
         Recover(target);
         string staging = target + StagingSuffix;
         string retired = target + RetiredSuffix;
@@ -218,8 +225,10 @@ public static class CopyManager
             Directory.CreateDirectory(target);
             foreach (string file in Directory.GetFiles(source).Order(StringComparer.Ordinal))
             {
-                // The temporary file of an interrupted save is not part of the slot.
-                if (file.EndsWith(FileHandler.TempSuffix, StringComparison.OrdinalIgnoreCase))
+                // The temporary file of an interrupted save is not part of the slot, nor is what is no plain file
+                // within a save's bound (a pipe would never end the copy).
+                if (file.EndsWith(FileHandler.TempSuffix, StringComparison.OrdinalIgnoreCase)
+                    || RegularFile.Inspect(file, out long size) != RegularFile.Kind.Regular || size > FileHandler.MaxFileBytes)
                 {
                     continue;
                 }

@@ -29,7 +29,6 @@ public static class FileHandler
 
     internal const string SaveError = "保存错误：<<";
     private const string LoadError = "读取错误：<<";
-    private const string LoadWarning = "读取警告：<<";
 
     // Folders already swept of temporary files left by an interrupted save, once per run each.
     private static readonly HashSet<string> s_sweptFolders = new(StringComparer.Ordinal);
@@ -71,15 +70,8 @@ public static class FileHandler
     // The new text goes to a temporary file first, on the disk for sure, and only then over the old file.
     private static void WriteAtomically(string path, string temp, ReadOnlySpan<byte> text)
     {
-        WriteTemporary(temp, text);
-        File.Move(temp, path, overwrite: true);
-    }
-
-    internal static void WriteTemporary(string temp, ReadOnlySpan<byte> text)
-    {
-        using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-        stream.Write(text);
-        stream.Flush(flushToDisk: true);
+        SaveDisk.WriteFlushed(temp, text);
+        SaveDisk.Rename(temp, path);
     }
 
     /// <summary>The log line of a file that could not be saved.</summary>
@@ -91,7 +83,7 @@ public static class FileHandler
     // The rename lives in the folder's entries: flushed too, a power cut cannot undo it.
     internal static void FlushFolder(string? filePath, string folder)
     {
-        if (!DirectorySync.Flush(folder))
+        if (!SaveDisk.FlushFolder(folder))
         {
             Log.Warning(FolderNotFlushed(filePath));
         }
@@ -147,7 +139,7 @@ public static class FileHandler
     }
 
     // The file system's part of a save, on files of a folder of its own in the temporary folder: a batch's files
-    // written side by side, renamed into place and the folder flushed, twice, so that the second time renames over
+    // written side by side, committed, renamed into place and the folder flushed, twice, so that the second time renames over
     // files that are there, as a later save does. The folder's flush loads the system library and makes the calls'
     // marshalling code, which would otherwise be the first save's.
     private static void PrepareWriting()
@@ -161,20 +153,10 @@ public static class FileHandler
             for (int round = 0; round < 2; round++)
             {
                 SaveBatch.PendingFile[] batch = [.. Enumerable.Range(0, 4).Select(i => new SaveBatch.PendingFile(null, "Batch", path + i, path + i + TempSuffix, folder, "{}"u8.ToArray()))];
-                foreach (Exception? failure in SaveBatch.WriteTemporaries(batch))
+                if (SaveBatch.WriteFiles(batch) is [(_, string failure), ..])
                 {
-                    if (failure is not null)
-                    {
-                        throw failure;
-                    }
+                    throw new IOException(failure);
                 }
-
-                foreach (SaveBatch.PendingFile file in batch)
-                {
-                    File.Move(file.Temp, file.Path, overwrite: true);
-                }
-
-                _ = DirectorySync.Flush(folder);
             }
 
             _ = File.Exists(path);
@@ -210,9 +192,12 @@ public static class FileHandler
     private static void Write(string? filePath, string fileName, GameData data)
     {
         string? temp = null;
+        string? path = null;
+        string? folder = null;
+        ArrayBufferWriter<byte>? made = null;
         try
         {
-            if (!TryGetPath(filePath, fileName, out string path, out string error))
+            if (!TryGetPath(filePath, fileName, out path, out string error))
             {
                 Log.Error(SaveError + error);
                 return;
@@ -224,8 +209,9 @@ public static class FileHandler
             buffer.ResetWrittenCount();
             // The whole text is made before the disk is touched, so a record that cannot be written costs nothing.
             RecordSerializer.Serialize(data, buffer);
+            made = buffer;
 
-            string folder = Path.GetDirectoryName(path)!;
+            folder = Path.GetDirectoryName(path)!;
             Directory.CreateDirectory(folder);
             SweepTemporaryFiles(folder);
 
@@ -236,23 +222,39 @@ public static class FileHandler
             }
 
             BackgroundSaveWriter.WaitForPending();
+            if (SaveJournal.Recover(folder) is string unfinished)
+            {
+                throw new IOException(unfinished);
+            }
+
             temp = path + TempSuffix;
             WriteAtomically(path, temp, buffer.WrittenSpan);
             temp = null;
             FlushFolder(filePath, folder);
+            UnsavedFiles.Written(path);
         }
         catch (Exception e)
         {
             Log.Error(SaveError + Describe(filePath, fileName, e));
             TryDelete(temp);
+
+            // A text made but not written is told to the player and tried again with the next save.
+            if (made is not null && path is not null)
+            {
+                folder ??= Path.GetDirectoryName(path)!;
+                UnsavedFiles.Keep([new SaveBatch.PendingFile(filePath, fileName, path, path + TempSuffix, folder, made.WrittenSpan.ToArray())], e);
+                UnsavedFiles.TellFailure();
+            }
         }
     }
 
     /// <summary>
     /// Reads <paramref name="filePath"/>/<paramref name="fileName"/> into a new record, or null: silently when the
     /// file does not exist; with one log line when it cannot be read, and then set aside as
-    /// "<paramref name="fileName"/>.broken" (invalid JSON, a wrong type, over <see cref="MaxFileBytes"/>, a folder
-    /// where the file should be). A whole record that lacks some members reads with their defaults and one warning.
+    /// "<paramref name="fileName"/>.broken" (invalid JSON, a wrong type, a member missing that every version wrote,
+    /// over <see cref="MaxFileBytes"/>, no permission or an I/O error, a folder, a pipe, a device or a loop of links
+    /// where the file should be). Members added later (<see cref="Platform.Json.LaterMemberAttribute"/>) read as
+    /// their defaults.
     /// </summary>
     public static T? Load<T>(string filePath, string fileName)
         where T : GameData, new() => Load<T>(filePath, fileName, requireEveryMember: true);
@@ -267,53 +269,123 @@ public static class FileHandler
     private static T? Read<T>(string? filePath, string fileName, bool requireEveryMember)
         where T : GameData, new()
     {
-        string? path = null;
         SaveBatch.WriteOpen();
+        if (!TryGetPath(filePath, fileName, out string path, out string error))
+        {
+            Log.Error(LoadError + error);
+            return null;
+        }
+
+        string name = $"{filePath}/{fileName}";
+        if (SaveJournal.Recover(Path.GetDirectoryName(path)!) is string unfinished)
+        {
+            Log.Error(LoadError + unfinished);
+        }
+
+        byte[] text;
         try
         {
-            if (!TryGetPath(filePath, fileName, out path, out string error))
+            if (RegularFile.ReadBounded(path, MaxFileBytes, out string? problem) is not byte[] read)
             {
-                Log.Error(LoadError + error);
-                return null;
+                return problem is null ? null : Damaged<T>(path, name, problem, DamageKind.NotASaveFile);
             }
 
-            if (Directory.Exists(path))
-            {
-                Log.Error($"{LoadError}{filePath}/{fileName}: a folder stands where the file should be{SetAside(path)}");
-                return null;
-            }
+            text = read;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Damaged<T>(path, name, e.Message, DamageKind.Unreadable);
+        }
 
-            if (!File.Exists(path))
-            {
-                return null;
-            }
-
-            byte[] text;
-            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
-            {
-                long length = stream.Length;
-                if (length > MaxFileBytes)
-                {
-                    stream.Dispose();
-                    Log.Error($"{LoadError}{filePath}/{fileName}: {length} bytes is over the {MaxFileBytes}-byte limit of a save file{SetAside(path)}");
-                    return null;
-                }
-
-                text = new byte[length];
-                stream.ReadExactly(text);
-            }
-
-            // Records that grow new members over time (the machine settings) take the defaults without a word.
-            AwaitPreparation();
-            return requireEveryMember
-                ? Read<T>(text, filePath ?? string.Empty, fileName, path)
-                : RecordSerializer.Deserialize<T>(text, requireEveryMember: false);
+        AwaitPreparation();
+        try
+        {
+            // Members every version of the game has written must be there; members added later take their defaults.
+            return RecordSerializer.Deserialize<T>(text, requireEveryMember);
         }
         catch (Exception e)
         {
-            Log.Error(LoadError + Describe(filePath, fileName, e));
+            // Whatever the text makes the reader do, it is the file's fault: damage, kept aside.
+            return Damaged<T>(path, name, e.Message, DamageKind.Incomplete);
+        }
+    }
+
+    /// <summary>Why a slot file could not be read, in the player's words.</summary>
+    public enum DamageKind
+    {
+        Incomplete,
+        Unreadable,
+        NotASaveFile,
+    }
+
+    // The words the slot card and the tips use for a file set aside.
+    public static string PlayerWords(DamageKind kind) => kind switch
+    {
+        DamageKind.Unreadable => "无法读取",
+        DamageKind.NotASaveFile => "不是存档文件",
+        _ => "内容残缺",
+    };
+
+    private static readonly Dictionary<string, DamageKind> s_damage = new(StringComparer.Ordinal);
+    private static volatile bool s_anyDamage;
+
+    /// <summary>Whether some file was found damaged and not yet told (a cheap look, made every frame).</summary>
+    public static bool AnyDamageUntold => s_anyDamage;
+
+    private static T? Damaged<T>(string path, string name, string reason, DamageKind kind)
+        where T : GameData
+    {
+        Log.Error($"{LoadError}{name}: {reason}{SetAside(path)}");
+        lock (s_damage)
+        {
+            s_damage[path] = kind;
+            s_anyDamage = true;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Why the slot's file was set aside, when it was and nothing has been saved in its place since: the reason
+    /// found in this run, or <see cref="DamageKind.Unreadable"/> for one set aside by an earlier run.
+    /// </summary>
+    public static DamageKind? SetAsideAs(string filePath, string fileName)
+    {
+        if (!IsSetAside(filePath, fileName) || !DataFolder.Current.TryGetPath(filePath, fileName, out string path, out _))
+        {
             return null;
         }
+
+        lock (s_damage)
+        {
+            return s_damage.TryGetValue(path, out DamageKind kind) ? kind : DamageKind.Unreadable;
+        }
+    }
+
+    /// <summary>
+    /// The files of <paramref name="filePath"/> found damaged in this run and not yet told, by name, and forgets
+    /// them: what the player is told on entering the slot.
+    /// </summary>
+    public static List<string> TakeDamaged(string filePath)
+    {
+        var names = new List<string>();
+        if (!DataFolder.Current.TryGetPath(filePath, out string folder, out _))
+        {
+            return names;
+        }
+
+        lock (s_damage)
+        {
+            foreach (string path in s_damage.Keys.Where(p => Path.GetDirectoryName(p) == folder).ToArray())
+            {
+                names.Add(Path.GetFileName(path));
+                s_damage.Remove(path);
+            }
+
+            s_anyDamage = s_damage.Count > 0;
+        }
+
+        return names;
     }
 
     /// <summary>Whether the slot's file was set aside as unreadable and nothing has been saved in its place since.</summary>
@@ -322,31 +394,6 @@ public static class FileHandler
         SaveBatch.WriteOpen();
         return DataFolder.Current.TryGetPath(filePath, fileName, out string path, out _)
         && !File.Exists(path) && (File.Exists(path + BrokenSuffix) || Directory.Exists(path + BrokenSuffix));
-    }
-
-    // The game's own files hold every member. One that lacks some is still the player's record (written by an
-    // older game or cut by hand): it keeps what it has, and the rest take their defaults, said once.
-    private static T? Read<T>(byte[] text, string filePath, string fileName, string path)
-        where T : GameData, new()
-    {
-        try
-        {
-            return RecordSerializer.Deserialize<T>(text, requireEveryMember: true);
-        }
-        catch (RecordFormatException strict)
-        {
-            try
-            {
-                T record = RecordSerializer.Deserialize<T>(text, requireEveryMember: false);
-                Log.Warning($"{LoadWarning}{filePath}/{fileName}: {strict.Message}; what is missing takes its default");
-                return record;
-            }
-            catch (RecordFormatException broken)
-            {
-                Log.Error($"{LoadError}{filePath}/{fileName}: {broken.Message}{SetAside(path)}");
-                return null;
-            }
-        }
     }
 
     // Moves an unreadable file (or folder) out of the way to "<name>.broken", shifting the older copies along and
@@ -458,6 +505,25 @@ public static class FileHandler
         return DataFolder.Current.TryGetPath(filePath, fileName!, out path, out error);
     }
 
+    /// <summary>
+    /// Finishes the save a crash cut short after its commit in the slot folder <paramref name="filePath"/>, if there
+    /// is one, and removes the temporary files of saves cut short before it.
+    /// </summary>
+    public static void FinishInterruptedSave(string filePath)
+    {
+        if (DataFolder.Current.TryGetPath(filePath, out string folder, out _) && Directory.Exists(folder))
+        {
+            try
+            {
+                SweepTemporaryFiles(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error(SaveError + filePath + ": " + e.Message);
+            }
+        }
+    }
+
     private static void SweepTemporaryFiles(string folder)
     {
         lock (s_sweptFolders)
@@ -466,6 +532,13 @@ public static class FileHandler
             {
                 return;
             }
+        }
+
+        // A save cut short after its commit keeps its temporary files: they are put in place, not swept.
+        if (SaveJournal.Recover(folder) is string unfinished)
+        {
+            Log.Error(SaveError + unfinished);
+            return;
         }
 
         foreach (string stale in Directory.EnumerateFiles(folder, "*" + TempSuffix))
@@ -483,7 +556,7 @@ public static class FileHandler
 
         try
         {
-            File.Delete(path);
+            SaveDisk.Delete(path);
         }
         catch (IOException)
         {

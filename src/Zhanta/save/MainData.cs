@@ -1,8 +1,12 @@
+using System.Numerics;
+using Zhanta.Platform.Json;
+
 namespace Zhanta.Save;
 
 /// <summary>
-/// The hero's resources and the game's progress flags (file "MainData"). The 53 member names and their order
-/// are the save file's form; misspellings included, they must not change.
+/// The hero's resources and the game's progress flags (file "MainData"). The member names and their order are the
+/// save file's form; misspellings included, they must not change. A member added later is marked
+/// <see cref="LaterMemberAttribute"/>, so that the files written before it still read whole.
 /// </summary>
 public class MainData : GameData
 {
@@ -131,7 +135,23 @@ public class MainData : GameData
     public bool isLocalGarden;
 
     /// <summary>How often the hero has died in this game, for the ending's figures. Older files read as 0.</summary>
+    [LaterMember]
     public int deathNum;
+
+    /// <summary>
+    /// The hero fell and the death panel was still open when this record was written: entering the slot opens it
+    /// again, and the revival goes on from here. Older files read as false.
+    /// </summary>
+    [LaterMember]
+    public bool isDying;
+
+    /// <summary>Where the hero fell, for the body the revival leaves there.</summary>
+    [LaterMember]
+    public Vector2 dyingPos;
+
+    /// <summary>The blood fruit killed him: this death's penalty is spared.</summary>
+    [LaterMember]
+    public bool dyingSpared;
 
     /// <summary>Nothing to reset: the game core fills a new game's values itself.</summary>
     public override void NewData()

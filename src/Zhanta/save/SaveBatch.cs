@@ -3,11 +3,11 @@ using Zhanta.Platform;
 namespace Zhanta.Save;
 
 /// <summary>
-/// Saves written together, as the full save of a slot is. Each file is still written to a temporary file, flushed
-/// to the disk and renamed over the old file, in the order they were saved, and when the batch has written them all
-/// is every one on the disk for sure; but the temporary files are written and flushed side by side, so that the waits
-/// for the disk overlap instead of adding up, and a folder is flushed once, after the last of its renames. What is held is written when the batch ends, and before any file is read or deleted or the
-/// same file saved again, so that nothing reads an older file than it would have without the batch.
+/// Saves written together, as the full save of a slot is: the files of one folder are one unit, there all or not at
+/// all after a crash at any instant (<see cref="SaveJournal"/>). Their temporary files are written and flushed side
+/// by side, so that the waits for the disk overlap instead of adding up. What is held is written when the batch
+/// ends, and before any file is read or deleted or the same file saved again, so that nothing reads an older file
+/// than it would have without the batch.
 /// </summary>
 public sealed class SaveBatch : IDisposable
 {
@@ -78,6 +78,18 @@ public sealed class SaveBatch : IDisposable
         }
     }
 
+    /// <summary>Adds the files earlier saves could not write (<see cref="UnsavedFiles"/>), but for those this batch writes anew.</summary>
+    internal void AddUnsaved()
+    {
+        foreach (PendingFile file in UnsavedFiles.Take())
+        {
+            if (!_pending.Exists(p => p.Path == file.Path))
+            {
+                _pending.Add(file);
+            }
+        }
+    }
+
     internal void Add(PendingFile file)
     {
         foreach (PendingFile held in _pending)
@@ -112,16 +124,37 @@ public sealed class SaveBatch : IDisposable
     }
 
     /// <summary>
-    /// Writes a batch's files: their temporary files side by side, then each renamed over its old file in order, each
-    /// folder flushed once after the last of its renames (a rename lasts once its folder is flushed). It logs nothing,
-    /// for the save writer's thread runs it too: what went wrong comes back, to be logged on the game thread.
+    /// Writes a batch's files, the files of each folder as one unit (<see cref="SaveJournal"/>): their temporary files
+    /// side by side, then the commit, then the renames, so that a crash at any instant leaves the folder as it was
+    /// before the batch or as it is after it. When one of them cannot be written, none of that folder is. It logs
+    /// nothing, for the save writer's thread runs it too: what went wrong comes back, to be logged on the game thread.
     /// </summary>
     internal static List<(LogType Type, string Message)> WriteFiles(PendingFile[] files)
     {
         var failures = new List<(LogType, string)>();
+        foreach (IGrouping<string, PendingFile> folder in files.GroupBy(static f => f.Folder, StringComparer.Ordinal))
+        {
+            WriteUnit(folder.Key, [.. folder], failures);
+        }
+
+        return failures;
+    }
+
+    private static void WriteUnit(string folder, PendingFile[] files, List<(LogType, string)> failures)
+    {
+        // A save a crash cut short after its commit is finished first: its temporary files are about to be replaced.
+        if (SaveJournal.Recover(folder) is string unfinished)
+        {
+            failures.Add((LogType.Error, FileHandler.SaveError + unfinished));
+            UnsavedFiles.Keep(files, new IOException(unfinished));
+            return;
+        }
+
         Exception?[] written;
         try
         {
+            // A folder gone since the files were made (removed by hand) is made again: the save is still wanted.
+            Directory.CreateDirectory(folder);
             written = WriteTemporaries(files);
         }
         catch (Exception e)
@@ -129,44 +162,42 @@ public sealed class SaveBatch : IDisposable
             written = [.. files.Select(_ => (Exception?)e)];
         }
 
+        Exception? failure = written.FirstOrDefault(static e => e is not null);
+        if (failure is null)
+        {
+            try
+            {
+                SaveJournal.Commit(folder, files);
+                UnsavedFiles.Written(files);
+                return;
+            }
+            catch (Exception e)
+            {
+                // Once the commit record is in place the save is made, and its renames finish when the folder is next touched.
+                if (File.Exists(Path.Join(folder, SaveJournal.FileName)))
+                {
+                    UnsavedFiles.Written(files);
+                    failures.Add((LogType.Warning, $"{FileHandler.SaveError}{files[0].FilePath}: the save is made, its files are put in place later: {e.Message}"));
+                    return;
+                }
+
+                failure = e;
+            }
+        }
+
         for (int i = 0; i < files.Length; i++)
         {
-            PendingFile file = files[i];
-            Exception? failure = written[i];
-            if (failure is null)
-            {
-                try
-                {
-                    File.Move(file.Temp, file.Path, overwrite: true);
-                }
-                catch (Exception e)
-                {
-                    failure = e;
-                }
-            }
-
-            if (failure is not null)
-            {
-                failures.Add((LogType.Error, FileHandler.SaveFailure(file.FilePath, file.FileName, failure)));
-                FileHandler.TryDelete(file.Temp);
-            }
+            failures.Add((LogType.Error, FileHandler.SaveFailure(files[i].FilePath, files[i].FileName, written[i] ?? failure)));
+            FileHandler.TryDelete(files[i].Temp);
         }
 
-        var flushed = new HashSet<string>(StringComparer.Ordinal);
-        foreach (PendingFile file in files)
-        {
-            if (flushed.Add(file.Folder) && !DirectorySync.Flush(file.Folder))
-            {
-                failures.Add((LogType.Warning, FileHandler.FolderNotFlushed(file.FilePath)));
-            }
-        }
-
-        return failures;
+        UnsavedFiles.Keep(files, failure);
     }
 
     /// <summary>Logs what <see cref="WriteFiles"/> answered, on the caller's thread.</summary>
     internal static void Report(IEnumerable<(LogType Type, string Message)> failures)
     {
+        UnsavedFiles.TellFailure();
         foreach ((LogType type, string message) in failures)
         {
             if (type == LogType.Warning)
@@ -204,7 +235,7 @@ public sealed class SaveBatch : IDisposable
     {
         try
         {
-            FileHandler.WriteTemporary(file.Temp, file.Text);
+            SaveDisk.WriteFlushed(file.Temp, file.Text);
             return null;
         }
         catch (Exception e)

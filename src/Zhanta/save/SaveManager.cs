@@ -39,19 +39,24 @@ public sealed class SaveManager : Behaviour
     protected internal override void Awake()
     {
         instance = this;
+        UnsavedFiles.Failed += TellSaveFailed;
         Runtime.Paused += OnPaused;
         Runtime.Quitting += OnApplicationPause;
         Diagnostics.ScriptTargets.Register("SaveManager", static () => instance);
 
-        // A slot copy cut short by a crash is finished or undone before any slot is read.
+        // A slot copy cut short by a crash is finished or undone, and a save cut short after its commit finished,
+        // before any slot is read.
         for (int num = 1; num <= SlotCount; num++)
         {
-            CopyManager.RecoverSlot(DataFolder.Current.Root, "Data" + num.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            string slot = "Data" + num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            CopyManager.RecoverSlot(DataFolder.Current.Root, slot);
+            FileHandler.FinishInterruptedSave(slot);
         }
     }
 
     protected internal override void OnDestroy()
     {
+        UnsavedFiles.Failed -= TellSaveFailed;
         Runtime.Paused -= OnPaused;
         Runtime.Quitting -= OnApplicationPause;
     }
@@ -187,6 +192,9 @@ public sealed class SaveManager : Behaviour
             SaveRandomInterface();
             SaveRandomData(slot, room.FileName);
         }
+
+        // What an earlier save could not write (a full disk, say) is tried again with this one.
+        batch.AddUnsaved();
     }
 
     // The random room of the floor now loaded, if it has one.
@@ -223,6 +231,13 @@ public sealed class SaveManager : Behaviour
     {
         BackgroundSaveWriter.WaitForPending();
         string? folder = DataFolder.Current.GetPath("Data" + num.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Nothing of a slot deleted is to be saved again or told of.
+        if (folder is not null)
+        {
+            UnsavedFiles.Forget(folder);
+            _ = FileHandler.TakeDamaged("Data" + num.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         if (folder is null || !Directory.Exists(folder))
         {
             Log.Info("不存在此文件夹");
@@ -271,8 +286,14 @@ public sealed class SaveManager : Behaviour
         BackgroundSaveWriter.WaitForPending();
     }
 
+    /// <summary>The words of the tip that tells the player a save did not reach the disk.</summary>
+    public const string SaveFailedText = "保存失败";
+
     // A floor left is written in the background; what went wrong is told on the game thread.
     protected internal override void Update() => BackgroundSaveWriter.ReportFailures();
+
+    private static void TellSaveFailed(string reason) =>
+        TipSayManager.Existing?.Say($"<color=red>{SaveFailedText}</color>：{reason}，下次存档时再试");
 
     private static void Write(string filePath, string fileName, GameData? data)
     {

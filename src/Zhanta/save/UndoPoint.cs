@@ -74,8 +74,10 @@ public sealed class UndoPoint
         where T : GameData, new() => text is null || text.Length == 0 ? null : RecordSerializer.Deserialize<T>(text, requireEveryMember: false);
 
     /// <summary>
-    /// The files of a slot folder by name (left-over temporary files aside). Unchanged files keep the arrays of
-    /// <paramref name="previous"/>, so twenty points of a long game cost little more than one.
+    /// The regular files of a slot folder by name, each within <see cref="FileHandler.MaxFileBytes"/> (left-over
+    /// temporary files, the commit record, pipes, devices, folders and anything larger aside: undo never reads what
+    /// could hang or exhaust it). Unchanged files keep the arrays of <paramref name="previous"/>, so twenty points of
+    /// a long game cost little more than one.
     /// </summary>
     public static Dictionary<string, byte[]> ReadFolder(string folder, IReadOnlyDictionary<string, byte[]>? previous)
     {
@@ -89,12 +91,31 @@ public sealed class UndoPoint
         foreach (string path in Directory.GetFiles(folder))
         {
             string name = Path.GetFileName(path);
-            if (name.EndsWith(FileHandler.TempSuffix, StringComparison.Ordinal))
+            if (name.EndsWith(FileHandler.TempSuffix, StringComparison.Ordinal) || name == SaveJournal.FileName)
             {
                 continue;
             }
 
-            byte[] bytes = File.ReadAllBytes(path);
+            byte[]? bytes;
+            try
+            {
+                bytes = RegularFile.ReadBounded(path, FileHandler.MaxFileBytes, out string? problem);
+                if (problem is not null)
+                {
+                    Log.Warning($"读取警告：<<{name}: {problem}; undo leaves it out");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"读取警告：<<{name}: {e.Message}; undo leaves it out");
+                bytes = null;
+            }
+
+            if (bytes is null)
+            {
+                continue;
+            }
+
             files[name] = previous is not null && previous.TryGetValue(name, out byte[]? old) && Same(old, bytes) ? old : bytes;
         }
 
@@ -108,8 +129,11 @@ public sealed class UndoPoint
         Directory.CreateDirectory(folder);
         foreach (string path in Directory.GetFiles(folder))
         {
+            // Only what undo could have read is its to remove: a pipe, a device or an oversized file stays.
             string name = Path.GetFileName(path);
-            if (!files.ContainsKey(name) && !name.EndsWith(FileHandler.TempSuffix, StringComparison.Ordinal))
+            if (!files.ContainsKey(name) && !name.EndsWith(FileHandler.TempSuffix, StringComparison.Ordinal)
+                && RegularFile.Inspect(path, out long size) == RegularFile.Kind.Regular && size <= FileHandler.MaxFileBytes
+                && File.ResolveLinkTarget(path, false) is null)
             {
                 File.Delete(path);
             }
@@ -135,7 +159,7 @@ public sealed class UndoPoint
             return;
         }
 
-        if (File.Exists(path) && Same(File.ReadAllBytes(path), bytes))
+        if (RegularFile.ReadBounded(path, FileHandler.MaxFileBytes, out _) is byte[] there && Same(there, bytes))
         {
             return;
         }

@@ -10,7 +10,7 @@ namespace Zhanta.Ui;
 /// Before a new game: the player bans talismans and artifacts one by one, or lets the game ban all but three
 /// artifacts and five talismans at random, and enters the game.
 /// </summary>
-public sealed class BanPanel : BasePanel
+public sealed class BanPanel : BasePanel, IOpeningFocus
 {
     /// <summary>Rows of the grids are this tall.</summary>
     public const float RowSize = 100f;
@@ -24,6 +24,9 @@ public sealed class BanPanel : BasePanel
     public Node? slot;
     public Node? turnParent;
     public Node? artifactParent;
+
+    private Text? _des;
+    public Node? OpeningFocus => enterButton?.Node;
 
     public override void OnInit()
     {
@@ -39,6 +42,7 @@ public sealed class BanPanel : BasePanel
         turnParent = Find("TurnList/List/Viewport/Content");
         artifactParent = Find("ArtifactList/List/Viewport/Content");
         slot?.SetActive(false);
+        _des = Find<Text>("Des");
         OnClick("Enter", EnterButton);
         OnClick("BanEnter", BanEnterButton);
         OnClick("Close", CloseButton);
@@ -51,7 +55,7 @@ public sealed class BanPanel : BasePanel
         List<ArtifactDatas> rows = ArtifactManager.instance?.data ?? [];
         foreach (ArtifactDatas row in rows)
         {
-            AddRow(artifactParent, row.myName, BanSlot.ArtifactType, row.Icon);
+            AddRow(artifactParent, row.myName, BanSlot.ArtifactType, row.Icon, row.des);
         }
 
         SetHeight(artifactParent, rows.Count);
@@ -62,7 +66,7 @@ public sealed class BanPanel : BasePanel
         List<TurnDatas> rows = TurnManager.instance?.datas ?? [];
         foreach (TurnDatas row in rows)
         {
-            AddRow(turnParent, row.myName, BanSlot.TurnType, row.icon);
+            AddRow(turnParent, row.myName, BanSlot.TurnType, row.icon, row.des);
         }
 
         SetHeight(turnParent, rows.Count);
@@ -123,7 +127,61 @@ public sealed class BanPanel : BasePanel
         }
     }
 
-    private void AddRow(Node? parent, string name, string kind, Sprite? icon)
+    /// <summary>The line under the lists before any entry is pointed at.</summary>
+    public const string DesHint = "把指针移到符咒或神器上（或用方向键选中），这里会写出它的作用";
+
+    /// <summary>The line under the lists for the entry <paramref name="row"/>, or the hint when there is none.</summary>
+    public static string DesLine(BanSlot? row) =>
+        row is null ? DesHint : "<color=yellow>" + row.myName + "</color>：" + row.des;
+
+    /// <summary>The row under the pointer, else the row holding the keyboard's focus, else none.</summary>
+    public BanSlot? PointedRow() => RowUnder(Runtime.World.Input.PointerPosition) ?? RowOf(PanelFocus.instance?.Focused);
+
+    // A row's picture and name catch no pointer, so the row is found by its rectangle, within its list's window.
+    private BanSlot? RowUnder(Vector2 pointer)
+    {
+        foreach (Node? list in (Node?[])[turnParent, artifactParent])
+        {
+            if (list?.Parent?.Rect is not UiRect window || !window.ScreenRect.Contains(pointer))
+            {
+                continue;
+            }
+
+            foreach (Node row in list.Children)
+            {
+                if (row.ActiveSelf && row.Rect is UiRect rect && rect.ScreenRect.Contains(pointer) && row.GetComponent<BanSlot>() is BanSlot slotRow)
+                {
+                    return slotRow;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    protected internal override void Update()
+    {
+        string line = DesLine(PointedRow());
+        if (_des is not null && _des.Value != line)
+        {
+            _des.Value = line;
+        }
+    }
+
+    private BanSlot? RowOf(Node? node)
+    {
+        for (Node? at = node; at is not null && item is not null && at != item; at = at.Parent)
+        {
+            if (at.GetComponent<BanSlot>() is BanSlot row)
+            {
+                return row;
+            }
+        }
+
+        return null;
+    }
+
+    private void AddRow(Node? parent, string name, string kind, Sprite? icon, string des)
     {
         if (slot is null || parent is null)
         {
@@ -134,7 +192,11 @@ public sealed class BanPanel : BasePanel
         row.Name = name;
         row.SetActive(true);
         row.SetParent(parent);
-        row.GetComponent<BanSlot>()?.SetData(name, kind);
+        if (row.GetComponent<BanSlot>() is BanSlot banSlot)
+        {
+            banSlot.SetData(name, kind);
+            banSlot.des = des;
+        }
         if (row.Find("Image")?.GetComponent<Image>() is Image image)
         {
             image.Sprite = icon;

@@ -23,6 +23,9 @@ public sealed class BanSlot : Behaviour
     /// <summary>"a" for an artifact; anything else is a talisman.</summary>
     public string type = ArtifactType;
 
+    /// <summary>What the entry does, shown by the screen while the row is pointed at or focused.</summary>
+    public string des = string.Empty;
+
     /// <summary>Every row starts allowed, whatever the lists hold.</summary>
     public void SetData(string _myName, string _type)
     {

@@ -84,6 +84,19 @@ public sealed class BlackPanel : BasePanel
             gm.canOprate = false;
             main.isNewSke = false;
         }
+
+        // Records of the slot found damaged on the way in are told now that the floor shows.
+        if (gm.currLevelObj is not null && FileHandler.AnyDamageUntold && SaveManager.instance is { slotLoaded: true })
+        {
+            SlotDamageNotice.Tell(SaveManager.SlotFolder);
+        }
+
+        // A slot left while the death panel was open: the hero is still fallen.
+        if (gm.currLevelObj is not null && gm.isDying && !PanelManager.IsOpen("DiePanel"))
+        {
+            gm.canOprate = false;
+            PanelManager.Open<Combat.DiePanel>(true);
+        }
     }
 
     private void Midpoint()

@@ -44,9 +44,10 @@ public sealed class ChooseCopyDataPanel : SlotCardPanel
     {
         MainData? data = FileHandler.Load<MainData>(SlotFolder(levelNum), "MainData");
         UpdateData(data);
-        if (data is null && Damaged(levelNum))
+        ShowPicture(levelNum, data);
+        if (data is null && DamageOf(levelNum) is FileHandler.DamageKind damage)
         {
-            ShowEmpty(damaged: true);
+            ShowEmpty(damage);
         }
     }
 
@@ -81,8 +82,16 @@ public sealed class ChooseCopyDataPanel : SlotCardPanel
         }
 
         SaveManager.instance?.SaveAllData();
-        gm.CopyFile(gm.fileNum, currData);
+        bool copied = gm.CopyFile(gm.fileNum, currData);
         GetData(currData);
+        TipSayManager.Instance.Say(CopyTip(copied, currData));
+    }
+
+    /// <summary>What the player is told after a copy to slot <paramref name="slot"/>, named as its card names it.</summary>
+    public static string CopyTip(bool copied, int slot)
+    {
+        string name = "存档" + (slot is >= 1 and <= 6 ? "一二三四五六"[slot - 1].ToString() : slot.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return copied ? "已复制到<color=yellow> " + name + " </color>" : "<color=red>复制失败</color>，" + name + "没有改变";
     }
 
     protected override void ChooseSlot(int num)

@@ -11,13 +11,16 @@ namespace Zhanta.Ui;
 /// area, floor, play time and ending; "Enter" continues it (or starts a new game in an empty slot), "Delete"
 /// clears it without asking.
 /// </summary>
-public sealed class ChooseDataPanel : SlotCardPanel
+public sealed class ChooseDataPanel : SlotCardPanel, IOpeningFocus
 {
     public Button? enterButton;
     public Button? deleteButton;
     public Text? nameText;
     public Text? allTimerText;
     public Button? banButton;
+
+    /// <summary>The first slot is chosen on opening: "Enter" goes on with it.</summary>
+    public Node? OpeningFocus => enterButton?.Node;
 
     private static GameManager Game => GameManager.Instance;
 
@@ -55,9 +58,17 @@ public sealed class ChooseDataPanel : SlotCardPanel
         saves.SeekArtifactDataInterface();
         saves.GetArtifactInterface();
         UpdateData(saves.mainData);
-        if (saves.mainData is null && Damaged(levelNum))
+        ShowPicture(levelNum, saves.mainData);
+        if (saves.mainData is null && DamageOf(levelNum) is FileHandler.DamageKind damage)
         {
-            ShowEmpty(damaged: true);
+            ShowEmpty(damage);
+        }
+
+        // A slot with a damaged record is not written over (not even by quitting from here) until the player
+        // chooses: entering it, or deleting it.
+        if (AnyDamaged(levelNum))
+        {
+            saves.slotLoaded = false;
         }
     }
 
@@ -133,6 +144,7 @@ public sealed class ChooseDataPanel : SlotCardPanel
 
         Click();
         SaveManager saves = Saves;
+        saves.slotLoaded = true;
         if (saves.mainData is null)
         {
             // A new game: the ban lists are chosen first, and the ban screen enters the game.

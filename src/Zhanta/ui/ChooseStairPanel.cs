@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Zhanta.Core;
 using Zhanta.Platform;
 using Zhanta.World;
@@ -25,6 +26,8 @@ public sealed class ChooseStairPanel : BasePanel
 
     public Text? myNameText;
 
+    private FloorListPreview? _preview;
+
     /// <summary>The floors of the area the hero is in, first and last.</summary>
     public static (int First, int Last) AreaFloors(GameManager gm) =>
         gm.isLocalGarden ? (81, 100) : gm.isLocalVoid ? (160, 160) : gm.isLocalSke ? (61, 80) : (1, 60);
@@ -46,7 +49,98 @@ public sealed class ChooseStairPanel : BasePanel
         closeButton?.AddListener(() => CloseButton(false));
         CreateSlot();
         ChooseName();
+        ShowLegend();
+        _preview = new FloorListPreview(Find("Preview"));
+        ShowPreview(GameManager.Instance.currLevelId);
     }
+
+    /// <summary>How the legend names each kind of room, in the order of <see cref="StairItemManager.Kinds"/>.</summary>
+    public static readonly string[] KindWords = ["商店", "怪物", "人物", "血果", "希望之花", "迷失史莱姆", "献祭台", "随机房间", "存档点", "解谜房", "毒雾", "血月果"];
+
+    /// <summary>Under the list, what each icon of a floor stands for: the kinds of rooms, the lock and the grave.</summary>
+    public void ShowLegend()
+    {
+        Node? legend = Find("Legend");
+        Node? entry = legend?.Find("Slot");
+        if (legend is null || entry is null)
+        {
+            return;
+        }
+
+        entry.SetActive(false);
+        List<Sprite> icons = StairItemManager.Instance.sprites;
+        for (int kind = 0; kind < KindWords.Length && kind < icons.Count; kind++)
+        {
+            AddLegend(legend, entry, icons[kind], KindWords[kind]);
+        }
+
+        // The floor's own marks, as the template draws them.
+        AddLegend(legend, entry, slot?.Find("Lock")?.GetComponent<Image>()?.Sprite, "未到达");
+        AddLegend(legend, entry, slot?.Find("DiePlayer")?.GetComponent<Image>()?.Sprite, "尸体");
+    }
+
+    private static void AddLegend(Node legend, Node entry, Sprite? icon, string word)
+    {
+        Node copy = NodeCloner.Clone(entry);
+        legend.AddChild(copy);
+        copy.SetActive(true);
+        if (copy.Find("Icon")?.GetComponent<Image>() is Image image)
+        {
+            image.Sprite = icon;
+        }
+
+        if (copy.Find("Name")?.GetComponent<Text>() is Text name)
+        {
+            name.Value = word;
+        }
+    }
+
+    /// <summary>The preview follows the floor pointed at, or the focused one.</summary>
+    protected internal override void Update()
+    {
+        if (PointedFloor() is int floor && floor != _preview?.Floor)
+        {
+            ShowPreview(floor);
+        }
+    }
+
+    private void ShowPreview(int id)
+    {
+        GameManager gm = GameManager.Instance;
+        (int first, _) = AreaFloors(gm);
+        _preview?.Show(id, first, Reached(gm, id), id == gm.currLevelId);
+    }
+
+    private int? PointedFloor()
+    {
+        if (parent is null)
+        {
+            return null;
+        }
+
+        if (PanelFocus.instance?.Focused is Node focused && focused.Parent == parent)
+        {
+            return FloorOf(focused);
+        }
+
+        Vector2 at = Input.PointerPosition;
+        if (parent.Parent?.Rect is not UiRect viewport || !viewport.ScreenRect.Contains(at))
+        {
+            return null;
+        }
+
+        foreach (Node copy in parent.Children)
+        {
+            if (copy.ActiveSelf && copy.Rect is UiRect rect && rect.ScreenRect.Contains(at))
+            {
+                return FloorOf(copy);
+            }
+        }
+
+        return null;
+    }
+
+    private static int? FloorOf(Node copy) => int.TryParse(copy.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int id) ? id : null;
 
     public void CreateSlot()
     {

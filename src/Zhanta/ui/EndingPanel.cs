@@ -9,7 +9,7 @@ namespace Zhanta.Ui;
 /// last words and the run's figures (play time, deaths, the floor it ended on, the achievements won). "Close" goes
 /// on to the main menu.
 /// </summary>
-public sealed class EndingPanel : BasePanel
+public sealed class EndingPanel : BasePanel, IOpeningFocus
 {
     public const string WinWords =
         "守塔人在终剑下得到了解脱，塔灵把最后的光交到了你的手里。\n战塔沉入长眠。你走下塔来，天已经亮了。";
@@ -18,6 +18,8 @@ public sealed class EndingPanel : BasePanel
         "终剑的黑雾吞没了你。\n从此，塔顶多了一位新的守塔人，在风里等待下一个攀登者。";
 
     public bool won;
+
+    public Platform.Node? OpeningFocus => Find("Close");
 
     public override void OnInit()
     {

@@ -233,12 +233,18 @@ public sealed class GamePanel : BasePanel
     /// <summary>What the event icon shows: the blood moon while it is up, the sun otherwise.</summary>
     public void EventButton() => OpenTip(GameManager.Instance.isBloodMoon ? "血月" : "太阳");
 
+    /// <summary>The companion walking with the hero, and what she does for him.</summary>
     public void TeamButton()
     {
+        PanelManager.Open<TeamPanel>();
+        AudManager.instance?.PlayUI("点击");
     }
 
+    /// <summary>What the hero carries, with each thing's words.</summary>
     public void BagButton()
     {
+        PanelManager.Open<BagPanel>();
+        AudManager.instance?.PlayUI("点击");
     }
 
     private static void OpenTip(string name)

@@ -5,10 +5,10 @@ using Zhanta.Save;
 namespace Zhanta.Ui;
 
 /// <summary>
-/// The main menu: start (the slot screen), about, the player's guide, the version notes and quit. While it is open
+/// The main menu: start (the slot screen), the replay theatre's list, about, the player's guide, the version notes and quit. While it is open
 /// and no floor is loaded the hero cannot be moved.
 /// </summary>
-public sealed class MainPanel : BasePanel
+public sealed class MainPanel : BasePanel, IOpeningFocus
 {
     /// <summary>The start-up logo; while it shows, the menu music is left to the logo.</summary>
     public const string LogoName = "LogoPanel";
@@ -18,6 +18,9 @@ public sealed class MainPanel : BasePanel
     public Button? quitButton;
     public Button? tipButton;
     public Button? updateTipButton;
+    public Button? replaysButton;
+
+    public Node? OpeningFocus => gameButton?.Node;
 
     public override void OnInit()
     {
@@ -38,6 +41,14 @@ public sealed class MainPanel : BasePanel
         aboutButton = Wire("About", About);
         tipButton = Wire("Tip", TipButton);
         updateTipButton = Wire("UpdateTip", UpdateTipButton);
+        replaysButton = Wire("Replays", Replays);
+    }
+
+    /// <summary>The kept plays, to watch in the replay theatre.</summary>
+    public void Replays()
+    {
+        PanelManager.Open<ReplayPanel>();
+        Click();
     }
 
     public void StartGame()

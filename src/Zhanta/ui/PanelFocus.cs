@@ -27,6 +27,7 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
 
     private BasePanel? _panel;
     private bool _typing;
+    private int _panelChanges = -1;
 
     public static PanelFocus? instance;
 
@@ -99,7 +100,16 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
         gui.Box(new RectF(r.Right, r.Y, FrameWidth, r.Height), s_frameColor);
     }
 
-    protected internal override void Awake() => instance = this;
+    protected internal override void Awake()
+    {
+        instance = this;
+
+        // "focus": the focused widget as a script names it ("MainPanel/StartGame"), or none.
+        Diagnostics.StateSnapshot.Sections["focus"] = static _ =>
+            instance is { Focused: Node node, Panel: BasePanel { item: Node item } panel } && FocusTargets.IsPressable(node)
+                ? System.Text.Json.Nodes.JsonValue.Create(panel.GetType().Name + "/" + node.PathFrom(item))
+                : null;
+    }
 
     protected internal override void OnDestroy()
     {
@@ -111,6 +121,18 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
 
     protected internal override void Update()
     {
+        // A panel opened or closed: a screen of choices that came on top starts with its choice focused.
+        if (_panelChanges != PanelManager.Changes)
+        {
+            _panelChanges = PanelManager.Changes;
+            BasePanel? now = TopmostPanel();
+            if (now != _panel)
+            {
+                _panel = now;
+                Focused = OpeningChoice(now);
+            }
+        }
+
         // Nothing to follow until a key of the focus is pressed: frames without one cost nothing.
         if (Focused is null && !AnyFocusKeyDown())
         {
@@ -192,6 +214,17 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
         {
             gm.canOprateNum--;
         }
+    }
+
+    /// <summary>Where the focus starts on <paramref name="panel"/>: its chosen choice, else its first stop; none for other panels.</summary>
+    private static Node? OpeningChoice(BasePanel? panel)
+    {
+        if (panel is not IOpeningFocus choice)
+        {
+            return null;
+        }
+
+        return choice.OpeningFocus is Node node && FocusTargets.IsPressable(node) ? node : FocusTargets.Of(panel).FirstOrDefault();
     }
 
     private bool AnyFocusKeyDown()

@@ -14,6 +14,9 @@ public static class PanelManager
     public static readonly Dictionary<PanelType, Node> panelPos = new();
     public static Node? root;
 
+    /// <summary>Counts every open and close, so that what follows the topmost panel sees a change cheaply.</summary>
+    public static int Changes { get; private set; }
+
     public static void Init()
     {
         panels.Clear();
@@ -64,6 +67,7 @@ public static class PanelManager
         }
 
         panel.OnShow(par ?? []);
+        Changes++;
     }
 
     public static void Close(string myName)
@@ -78,6 +82,7 @@ public static class PanelManager
         panel.item?.DestroyImmediate();
         panel.item = null;
         RemoveBehaviour(panel);
+        Changes++;
     }
 
     /// <summary>Whether a panel of this class name is open.</summary>

@@ -38,7 +38,10 @@ public sealed class SettingPanel : BasePanel
         OnClick("Main", MainButton);
         OnClick("GiftCode/OK", OKButton);
         OnClick("MapDamage", MapDamageButton);
+        OnClick("BattleSpeed", BattleSpeedButton);
+        OnClick("FatalFight", FatalFightButton);
         ShowMapDamageChoice();
+        ShowPlayChoices();
         closeButton = Find<Button>("Close");
         mainButton = Find<Button>("Main");
         okButton = Find<Button>("GiftCode/OK");
@@ -70,6 +73,36 @@ public sealed class SettingPanel : BasePanel
         if (Find<Text>("MapDamage/Text") is Text label)
         {
             label.Value = MachineSettings.Current.showMapDamage ? "地图伤害：开" : "地图伤害：关";
+        }
+    }
+
+    /// <summary>Steps the battle's speed on: ×1, ×2, ×4, skipped, and round again; kept for the machine.</summary>
+    public void BattleSpeedButton()
+    {
+        MachineSettings.SetBattleSpeed(Combat.BattleSpeed.Next(MachineSettings.Current.battleSpeed));
+        ShowPlayChoices();
+        AudManager.instance?.PlayUI("点击");
+    }
+
+    /// <summary>Switches the question before a fight the hero cannot survive; kept for the machine.</summary>
+    public void FatalFightButton()
+    {
+        MachineSettings.SetConfirmFatalFight(!MachineSettings.Current.confirmFatalFight);
+        ShowPlayChoices();
+        AudManager.instance?.PlayUI("点击");
+    }
+
+    private void ShowPlayChoices()
+    {
+        MachineSettings settings = MachineSettings.Current;
+        if (Find<Text>("BattleSpeed/Text") is Text speed)
+        {
+            speed.Value = "战斗速度：" + Combat.BattleSpeed.Label(Combat.BattleSpeed.Valid(settings.battleSpeed));
+        }
+
+        if (Find<Text>("FatalFight/Text") is Text fatal)
+        {
+            fatal.Value = settings.confirmFatalFight ? "死战确认：开" : "死战确认：关";
         }
     }
 

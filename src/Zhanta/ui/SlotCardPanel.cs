@@ -32,6 +32,9 @@ public abstract class SlotCardPanel : BasePanel
     public Node? dieObj;
     public Node? dataChoose;
 
+    /// <summary>The card's picture of the floor at the slot's last save.</summary>
+    public FloorPictureView? picture;
+
     /// <summary>The selected slot, 1 to 6.</summary>
     public int currData;
 
@@ -96,7 +99,12 @@ public abstract class SlotCardPanel : BasePanel
         yellowKeyText = Find<Text>("Back/Page/YellowKey");
         redKeyText = Find<Text>("Back/Page/RedKey");
         blueKeyText = Find<Text>("Back/Page/BlueKey");
+        picture = Find<FloorPictureView>("Back/Page/Picture");
     }
+
+    /// <summary>Draws the floor slot <paramref name="num"/> was last saved on, as it was then; none for an empty slot.</summary>
+    protected void ShowPicture(int num, MainData? data) =>
+        picture?.Show(data is null ? null : Zhanta.World.FloorPicture.Of(Runtime.Resources, SlotFolder(num), data.quitIdLevel));
 
     protected Button? Wire(string childPath, Action action)
     {
@@ -104,15 +112,17 @@ public abstract class SlotCardPanel : BasePanel
         return Find<Button>(childPath);
     }
 
-    /// <summary>The card of an empty slot: no figures, the no-data text, no marks.</summary>
-    /// <summary>The card of a slot without a game: empty, or damaged when its file could not be read and was set aside.</summary>
-    protected void ShowEmpty(bool damaged = false)
+    /// <summary>
+    /// The card of a slot without a game: empty, or damaged when its main record could not be read and was set
+    /// aside, with the reason and where the file is kept.
+    /// </summary>
+    protected void ShowEmpty(FileHandler.DamageKind? damage = null)
     {
         pageObj?.SetActive(false);
         noDataText?.SetActive(true);
         if (noDataText?.GetComponent<Text>() is Text words)
         {
-            words.Value = damaged ? DamagedText : EmptyText;
+            words.Value = damage is FileHandler.DamageKind kind ? DamagedWords(kind) : EmptyText;
         }
 
         dieObj?.SetActive(false);
@@ -158,8 +168,15 @@ public abstract class SlotCardPanel : BasePanel
     public const string EmptyText = "空存档";
     public const string DamagedText = "存档已损坏";
 
-    /// <summary>Whether slot <paramref name="num"/> holds a main record that could not be read (kept aside, not lost).</summary>
-    protected static bool Damaged(int num) => Save.FileHandler.IsSetAside(SlotFolder(num), "MainData");
+    /// <summary>The card's words for a main record set aside: what happened and where the file is.</summary>
+    public static string DamagedWords(FileHandler.DamageKind kind) => $"{DamagedText}：{FileHandler.PlayerWords(kind)}\n原文件另存为 MainData.broken";
+
+    /// <summary>Why slot <paramref name="num"/>'s main record could not be read (kept aside, not lost), or none.</summary>
+    protected static FileHandler.DamageKind? DamageOf(int num) => FileHandler.SetAsideAs(SlotFolder(num), "MainData");
+
+    /// <summary>Whether any record the slot screen reads of slot <paramref name="num"/> was set aside as damaged.</summary>
+    protected static bool AnyDamaged(int num) =>
+        FileHandler.IsSetAside(SlotFolder(num), "MainData") || FileHandler.IsSetAside(SlotFolder(num), "AchiData") || FileHandler.IsSetAside(SlotFolder(num), "ArtifactData");
 
     protected static string SlotFolder(int num) => "Data" + num.ToString(CultureInfo.InvariantCulture);
 }

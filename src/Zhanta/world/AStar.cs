@@ -31,6 +31,8 @@ public sealed class AStar : Behaviour
     // once per neighbour.
     private byte[] _listOf = [];
 
+    private bool _quiet;
+
     // The lines of refused cells, each cell's written once.
     private readonly AStarCellLines _offGridLines = new("坐标越界");
     private readonly AStarCellLines _blockedLines = new("坐标阻挡");
@@ -61,19 +63,19 @@ public sealed class AStar : Behaviour
         isEnemy = false;
         if (startX == endX && startY == endY)
         {
-            Log.Info("起点和终点重合");
+            Note("起点和终点重合");
             return null;
         }
 
         if (!InGrid(startX, startY))
         {
-            Log.Info($"起点【{startX},{startY}】坐标越界");
+            Note($"起点【{startX},{startY}】坐标越界");
             return null;
         }
 
         if (!InGrid(endX, endY))
         {
-            Log.Info($"终点【{endX},{endY}】坐标越界");
+            Note($"终点【{endX},{endY}】坐标越界");
             return null;
         }
 
@@ -81,13 +83,13 @@ public sealed class AStar : Behaviour
         AStarNode end = maps[endX, endY];
         if (start.type == NodeType.Stop)
         {
-            Log.Info(_blockedLines.For(startX, startY));
+            Note(_blockedLines.For(startX, startY));
             return null;
         }
 
         if (end.type == NodeType.Stop)
         {
-            Log.Info(_blockedLines.For(endX, endY));
+            Note(_blockedLines.For(endX, endY));
             return null;
         }
 
@@ -110,7 +112,7 @@ public sealed class AStar : Behaviour
             SetNode(current, x - 1, y, 1, endX, endY);
             if (openList.Count == 0)
             {
-                Log.Info("死路");
+                Note("死路");
                 return null;
             }
 
@@ -122,6 +124,23 @@ public sealed class AStar : Behaviour
         }
 
         return PathTo(end, start);
+    }
+
+    /// <summary>
+    /// <see cref="SeekPath"/> without its log lines: the path a tap would walk, asked for by the manual's forecasts
+    /// many times a frame.
+    /// </summary>
+    public List<AStarNode>? SeekPathQuietly(int startX, int startY, int endX, int endY)
+    {
+        _quiet = true;
+        try
+        {
+            return SeekPath(startX, startY, endX, endY);
+        }
+        finally
+        {
+            _quiet = false;
+        }
     }
 
     /// <summary>The open list's order: by <see cref="AStarNode.f"/>, smallest first.</summary>
@@ -136,7 +155,7 @@ public sealed class AStar : Behaviour
     {
         if (!InGrid(x, y))
         {
-            Log.Info(_offGridLines.For(x, y));
+            Note(_offGridLines.For(x, y));
             return;
         }
 
@@ -145,7 +164,7 @@ public sealed class AStar : Behaviour
         {
             if (x != endX || y != endY)
             {
-                Log.Info(_enemyLines.For(x, y));
+                Note(_enemyLines.For(x, y));
                 return;
             }
 
@@ -153,7 +172,7 @@ public sealed class AStar : Behaviour
         }
         else if (node.type == NodeType.Stop)
         {
-            Log.Info(_blockedLines.For(x, y));
+            Note(_blockedLines.For(x, y));
             return;
         }
 
@@ -190,6 +209,14 @@ public sealed class AStar : Behaviour
 
         path.Reverse();
         return path;
+    }
+
+    private void Note(string line)
+    {
+        if (!_quiet)
+        {
+            Log.Info(line);
+        }
     }
 
     private bool InGrid(int x, int y) => x >= 0 && x < mapW && y >= 0 && y < mapH;

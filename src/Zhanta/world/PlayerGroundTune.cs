@@ -18,6 +18,30 @@ public sealed class PlayerGroundTune : Behaviour
     /// <summary>The marker template; the last marker keeps its picture (and its animation).</summary>
     public Node? finalGroundRune;
 
+    /// <summary>The mark on a tapped cell the hero cannot reach; it hides itself after a moment.</summary>
+    public Node? refusedMark;
+
+    private Node? _refused;
+
+    /// <summary>Shows the refused mark on cell (<paramref name="x"/>, <paramref name="y"/>), afresh.</summary>
+    public void MarkRefused(int x, int y)
+    {
+        if (refusedMark is null)
+        {
+            return;
+        }
+
+        if (_refused is null || _refused.IsDestroyed)
+        {
+            _refused = NodeCloner.Clone(refusedMark);
+            World.Add(_refused);
+        }
+
+        _refused.SetActive(false);
+        _refused.LocalPosition = new Vector3(x, y, 0f);
+        _refused.SetActive(true);
+    }
+
     public void CreateTune(List<AStarNode> path)
     {
         if (finalGroundRune is null)
@@ -66,5 +90,9 @@ public sealed class PlayerGroundTune : Behaviour
         }
     }
 
-    protected internal override void OnDestroy() => ClearAllTune();
+    protected internal override void OnDestroy()
+    {
+        ClearAllTune();
+        _refused?.Destroy();
+    }
 }

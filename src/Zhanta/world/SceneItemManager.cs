@@ -70,7 +70,7 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
     /// <summary>The floor's title on the HUD, and whether the garden figures show there.</summary>
     public static (string Title, bool Garden) FloorTitle(int id, bool isLocalSke, bool isLocalVoid, bool isLocalGarden)
     {
-        string title = "战塔 --- <color=yellow>" + Number(id) + " </color>层";
+        string title = "战塔 -- <color=yellow>" + Number(id) + " </color>层";
         bool garden = false;
         if (isLocalSke)
         {

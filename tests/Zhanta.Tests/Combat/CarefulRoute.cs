@@ -83,7 +83,14 @@ public static class CarefulRoute
         script.Append(CultureInfo.InvariantCulture, $"expect floor == {floor.Id + 1}\n");
         script.Append(CultureInfo.InvariantCulture, $"expect hero.currHp == {end.Hp}\nexpect hero.damage == {end.Attack}\nexpect hero.armor == {end.Defence}\n");
         MainLine.Expect(script, end);
+        if (end.Talismans.Count == AllTalismans && arriving.Talismans.Count < AllTalismans)
+        {
+            script.Append("expect achievements contains 集齐符咒！\n");
+        }
     }
+
+    /// <summary>The talismans of the table: holding them all earns "集齐符咒！".</summary>
+    public const int AllTalismans = 12;
 
     // The walk to an errand's cell (onto it when it is free, else beside it), the tap and what the errand writes;
     // answers where the hero stands after it.

@@ -21,6 +21,9 @@ public static class ClimbPlanner
         /// <summary>The hero as he comes to each cell of the route.</summary>
         public IReadOnlyList<ClimbHero> Before { get; init; } = [];
 
+        /// <summary>The hit points each fight of the way cost, in order.</summary>
+        public IReadOnlyList<int> Losses { get; init; } = [];
+
         /// <summary>The floor as the careful player leaves it (what he took and opened gone), for a return to it.</summary>
         public ClimbFloor? Floor { get; init; }
     }
@@ -34,11 +37,12 @@ public static class ClimbPlanner
         public List<string> Steps = new();
         public List<(int X, int Y)> Route = new();
         public List<ClimbHero> Before = new();
+        public List<int> Losses = new();
         public string? Death;
 
         public string Key => string.Join(';', Done);
 
-        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps), Route = new List<(int X, int Y)>(Route), Before = new List<ClimbHero>(Before) };
+        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps), Route = new List<(int X, int Y)>(Route), Before = new List<ClimbHero>(Before), Losses = new List<int>(Losses) };
     }
 
     /// <summary>
@@ -166,7 +170,7 @@ public static class ClimbPlanner
         }
 
         State? way = exits.OrderByDescending(static s => s.Hero.Score).FirstOrDefault();
-        return way is null ? new Outcome(null, [], $"floor {floor.Id}: no way through for {hero}") : new Outcome(way.Hero, way.Steps, null) { Route = way.Route, Before = way.Before, Floor = way.Floor };
+        return way is null ? new Outcome(null, [], $"floor {floor.Id}: no way through for {hero}") : new Outcome(way.Hero, way.Steps, null) { Route = way.Route, Before = way.Before, Losses = way.Losses, Floor = way.Floor };
     }
 
     /// <summary>The careless player: the nearest enemy or door first, every fight taken, no look at the manual.</summary>
@@ -193,6 +197,66 @@ public static class ClimbPlanner
                 return new Outcome(null, s.Steps, s.Death ?? $"floor {floor.Id}: {s.Floor.Foes[target.Value].Data.myName} beat {s.Hero}") { Route = [.. s.Route, target.Value], Before = [.. s.Before, s.Hero] };
             }
         }
+    }
+
+    /// <summary>
+    /// The careless but reasonable player: he takes everything he can reach, fights whatever the manual says he
+    /// survives and does every errand in reach (every coin to the shops' attack and defence), nearest first, without
+    /// weighing one order against another; he leaves by the up stair once nothing else is left that he can do.
+    /// </summary>
+    public static Outcome Reasonable(ClimbFloor floor, ClimbHero hero)
+    {
+        var s = new State { Floor = floor.Copy(), Hero = hero, At = floor.Arrive };
+        while (true)
+        {
+            Collect(s);
+            HashSet<(int X, int Y)> region = s.Floor.Region(s.At);
+            (int X, int Y)? next = s.Floor.Frontier(region).Concat(ErrandsInReach(s, region))
+                .Where(p => p != s.Floor.Up && CanDo(s, p))
+                .OrderBy(p => Distance(s, region, p)).ThenBy(static p => p)
+                .Cast<(int X, int Y)?>().FirstOrDefault();
+            if (next is null)
+            {
+                return Finished(s, region) ? new Outcome(s.Hero, s.Steps, null) { Route = s.Route, Before = s.Before, Losses = s.Losses, Floor = s.Floor } : new Outcome(null, s.Steps, $"floor {floor.Id}: stuck at {s.Hero}") { Route = s.Route, Before = s.Before };
+            }
+
+            State tried = s.Copy();
+            if (!Act(tried, next.Value, region) || tried.Death is not null)
+            {
+                // What the manual forecast as survivable and the errands he could do always come true on paper.
+                throw new InvalidOperationException($"floor {floor.Id}: {next.Value} could not be done by {s.Hero}");
+            }
+
+            s = tried;
+        }
+    }
+
+    // What the reasonable player would do at a cell: a door he has a key for, a fight the manual says he survives, a
+    // statue the rat talisman wakes, an errand that can be done now (a gate or an ending never: they leave the climb).
+    private static bool CanDo(State s, (int X, int Y) p)
+    {
+        if (s.Floor.Errands.TryGetValue(p, out IClimbErrand? errand) && !s.Done.Contains(ErrandKey(p)))
+        {
+            return !errand.Leaves && errand.Do(s.Floor.Copy(), s.Hero) is { Ending: null };
+        }
+
+        if (s.Floor.Doors.TryGetValue(p, out string? color))
+        {
+            return s.Hero.KeysOf(color) > 0;
+        }
+
+        if (!s.Floor.Foes.TryGetValue(p, out ClimbFloor.Foe? foe))
+        {
+            return false;
+        }
+
+        if (foe.Data.isSculp && foe.Data.isActive)
+        {
+            return s.Hero.Talismans.Contains("鼠");
+        }
+
+        bool healed = s.Floor.Foes.Values.Any(h => h.Knight == p);
+        return Fight(s.Hero, foe.Data, healed) is int loss && loss < s.Hero.Hp;
     }
 
     // A floor left by an errand (a gate, an ending) is done with it; the last floor of a climb once its bosses are
@@ -268,6 +332,7 @@ public static class ClimbPlanner
             }
 
             s.Hero = s.Hero with { Hp = s.Hero.Hp - loss.Value, Swords = s.Hero.Swords - swung };
+            s.Losses.Add(loss.Value);
             s.Steps.Add($"fight {e.myName} at {p}: -{loss}");
             s.At = ClimbFloor.Steps.Select(d => (p.X + d.X, p.Y + d.Y)).First(region.Contains);
             Kill(s, p);

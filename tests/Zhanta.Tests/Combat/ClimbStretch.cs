@@ -4,14 +4,15 @@ namespace Zhanta.Tests.Combat;
 
 /// <summary>
 /// Floors <c>first</c> to <c>last</c> as the climb planner sees them, read once: the careful climb over them and the
-/// careless player's first death.
+/// careless player's first death. With <c>errands</c> the floors are read as the game has them (characters hold
+/// their cells, and the shops, puzzles and the story's errands are done on the way).
 /// </summary>
-public sealed class ClimbStretch(int first, int last)
+public sealed class ClimbStretch(int first, int last, bool errands = false)
 {
     private readonly Lazy<IReadOnlyList<ClimbFloor>> _floors = new(() =>
     {
         Resources resources = ClimbFloor.Content();
-        return Enumerable.Range(first, last - first + 1).Select(id => ClimbFloor.Read(resources, id)).ToList();
+        return Enumerable.Range(first, last - first + 1).Select(id => ClimbFloor.Read(resources, id, charactersBlock: errands)).ToList();
     });
 
     public IReadOnlyList<ClimbFloor> Floors => _floors.Value;

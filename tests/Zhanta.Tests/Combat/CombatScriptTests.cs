@@ -103,7 +103,9 @@ public sealed class CombatScriptTests : IDisposable
             set Player.currHp 4
             set Player.oriHp 4
             tap 2 7
-            wait 4
+            wait 1
+            click FatalFightTip/Ok
+            wait 3
             expect panels contains DiePanel
             expect GameManager.isBattle == false
             click DiePanel/Re

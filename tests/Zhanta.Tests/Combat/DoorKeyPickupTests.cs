@@ -204,7 +204,7 @@ public sealed class DoorKeyPickupTests : IDisposable
     [Theory]
     [InlineData(ItemModify.ModifyType.Hp, 200, "生命值 <color=yellow> +200 </color>")]
     [InlineData(ItemModify.ModifyType.Damage, 3, "攻击力 <color=yellow> +3 </color>")]
-    [InlineData(ItemModify.ModifyType.Armor, 4, "防御 <color=yellow> +4 </color>")]
+    [InlineData(ItemModify.ModifyType.Armor, 4, "防御力 <color=yellow> +4 </color>")]
     [InlineData(ItemModify.ModifyType.Ball, 9, "篮球<color=yellow> +1 </color>")]
     [InlineData(ItemModify.ModifyType.Flower, 9, "希望之花<color=yellow> +1 </color>")]
     [InlineData(ItemModify.ModifyType.Sword, 9, "碎剑<color=yellow> +1 </color>")]
@@ -283,7 +283,7 @@ public sealed class DoorKeyPickupTests : IDisposable
                 gain = Hero.currHp - hp;
                 counts[2]++;
                 Assert.InRange(gain, 50, 499);
-                Assert.StartsWith("你的<color=yellow> 幸运糖果 </color> 是 + 生命力", _arena.Tips[^1]);
+                Assert.StartsWith("你的<color=yellow> 幸运糖果 </color> 是 + 生命值", _arena.Tips[^1]);
             }
         }
 

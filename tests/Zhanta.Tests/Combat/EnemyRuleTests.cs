@@ -116,7 +116,8 @@ public sealed class EnemyRuleTests : IDisposable
     [Fact]
     public void TheHealerHealsTheKnightEveryOneAndAHalfSecondsOfHisBattle()
     {
-        _arena.SetHero(hp: 100_000, damage: 10, armor: 1000);
+        // Strikes of 150 outpace the heals (150 every 1.5 s): a fight the healer made endless would not begin.
+        _arena.SetHero(hp: 100_000, damage: 100, armor: 1000);
         Enemy knight = _arena.Spawn(Enemy.KnightName, 10_000, 1, 10, (4, 5), type: EnemyType.Slow);
         Enemy healer = _arena.Spawn("圣光祭司", 100, 1, 1, (7, 7));
         healer.finalEnemy = knight;
@@ -124,10 +125,10 @@ public sealed class EnemyRuleTests : IDisposable
         Assert.Equal(10_000, knight.data.currHp);
 
         _arena.Fight(knight);
-        _arena.Wait(1.05f); // one strike of 10, the first heal at 1 s
-        Assert.Equal(10_000 - 10 + 150, knight.data.currHp);
+        _arena.Wait(1.05f); // one strike of 150, the first heal at 1 s
+        Assert.Equal(10_000 - 150 + 150, knight.data.currHp);
         _arena.Wait(1.5f); // two more strikes at 1.2 and 2.4 s, the next heal at 2.5 s
-        Assert.Equal(10_000 - 30 + 300, knight.data.currHp);
+        Assert.Equal(10_000 - 450 + 300, knight.data.currHp);
     }
 
     [Fact]
@@ -182,6 +183,17 @@ public sealed class EnemyRuleTests : IDisposable
         Assert.False(wraith.data.isDie);
         Assert.Equal(2, _arena.Gm.circleNum);
         Assert.Contains("你杀死了<color=red>怨灵</color>,掉落了 <color=yellow>怨灵珠</color> X 2", _arena.Tips);
+        Assert.DoesNotContain(_arena.Tips, t => t.Contains("金币", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AKillThatDropsNothingIsToldWithoutADropOfNothing()
+    {
+        Enemy enemy = _arena.Spawn("幽灵", 10, 1, 1, (6, 6), coin: 0);
+
+        enemy.Die();
+
+        Assert.Equal("你杀死了<color=red>幽灵</color>", _arena.Tips[^1]);
     }
 
     [Theory]

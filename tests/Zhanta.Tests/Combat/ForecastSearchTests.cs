@@ -19,7 +19,7 @@ public sealed class ForecastSearchTests
         // Strikes of 30 need four against 120 hit points; the quick enemy lands a blow of 30 before each.
         ForecastResult f = BattleForecast.Run(Fight(120));
 
-        Assert.Equal(new ForecastResult(120, 120, true, false), f);
+        Assert.Equal((120, 120, true, false), (f.Min, f.Max, f.Exact, f.HasLuck));
     }
 
     [Fact]

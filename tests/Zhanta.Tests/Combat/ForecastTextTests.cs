@@ -15,7 +15,9 @@ public sealed class ForecastTextTests
     [InlineData(10, 40, false, 100, "约10~40")]
     [InlineData(10, Death, true, 100, "10~<color=red>死亡</color>")]
     [InlineData(Death, Death, true, 100, "<color=red>死亡</color>")]
-    [InlineData(-12, -12, true, 100, "+12")]
+    [InlineData(-12, -12, true, 100, "<color=green>+12</color>")]
+    [InlineData(-4, 3, true, 100, "<color=green>+4</color>~3")]
+    [InlineData(-4, Death, true, 100, "<color=green>+4</color>~<color=red>死亡</color>")]
     public void ACostReadsAsTheManualAndTheMapShowIt(int min, int max, bool exact, int heroHp, string shown)
     {
         Assert.Equal(shown, ForecastText.Format(new ForecastResult(min, max, exact, min != max), heroHp));

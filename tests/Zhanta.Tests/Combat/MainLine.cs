@@ -74,6 +74,11 @@ public static class MainLine
     public static string Setup(ClimbHero hero)
     {
         var lines = new StringBuilder();
+        foreach (string talisman in hero.Talismans.Order(StringComparer.Ordinal))
+        {
+            lines.Append(CultureInfo.InvariantCulture, $"call TurnManager.AddTurn {talisman}\n");
+        }
+
         if (hero.RedTalismans > 0)
         {
             lines.Append(CultureInfo.InvariantCulture, $"set GameManager.redTurnNum {hero.RedTalismans}\n");

@@ -37,7 +37,7 @@ public sealed class MainLineTests
         Assert.Contains(MainLine.RustyDoor, Kinds(floor, plan));
         Assert.Equal((0, 1), (plan.Hero.RedTalismans, plan.Hero.RustyKeys));
 
-        using var play = new ScriptedPlay(CarefulPlayerTests.StretchScript(9, 9, OnFloor9), seed: 7);
+        using var play = new ScriptedPlay(CarefulPlayer.StretchScript(9, 9, OnFloor9), seed: 7);
 
         Assert.True(play.ExitCode == 0, play.Error);
     }
@@ -66,7 +66,7 @@ public sealed class MainLineTests
         Assert.Equal(stone, plan.Hero.Has(MainLine.Stone));
         Assert.Equal(stone, Kinds(floor, plan).Contains(nameof(AltarErrand)));
 
-        using var play = new ScriptedPlay(CarefulPlayerTests.StretchScript(20, 20, hero), seed: 7);
+        using var play = new ScriptedPlay(CarefulPlayer.StretchScript(20, 20, hero), seed: 7);
 
         Assert.True(play.ExitCode == 0, play.Error);
     }
@@ -102,7 +102,7 @@ public sealed class MainLineTests
     public void FromFloor55TheGamePlaysToTheEndingTheStoneChooses(bool withStone)
     {
         ClimbHero hero = withStone ? OnFloor55.With(MainLine.Stone) : OnFloor55 with { ForgoesStone = true };
-        string script = CarefulPlayerTests.StretchScript(55, 60, hero);
+        string script = CarefulPlayer.StretchScript(55, 60, hero);
 
         Assert.Contains(withStone ? "expect texts.EndingPanel/Title contains 通关" : "expect texts.EndingPanel/Title contains 终剑之噬", script, StringComparison.Ordinal);
         Assert.Equal(withStone, script.Contains("expect floor == 60", StringComparison.Ordinal));

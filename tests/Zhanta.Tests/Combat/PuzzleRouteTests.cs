@@ -76,7 +76,7 @@ public sealed class PuzzleRouteTests
     public void TheRoutesClockOnAFireFloorIsTheFloorsOwn(int first, int id)
     {
         // From 30 the route walks to the up stair of an ordinary floor, many cells at one tap.
-        string stretch = CarefulPlayerTests.StretchScript(first, id, UpperClimbTests.CarefulClimb()[first - UpperClimbTests.FirstFloor]);
+        string stretch = CarefulPlayer.StretchScript(first, id, UpperClimbTests.CarefulClimb()[first - UpperClimbTests.FirstFloor]);
         string prefix = stretch[..stretch.IndexOf($"# floor {id}: arriving", StringComparison.Ordinal)];
         int frames = ScriptClock.OnFloor(new StringBuilder(prefix))!.Value;
         FireVents fire = Floor(id).Fire!;

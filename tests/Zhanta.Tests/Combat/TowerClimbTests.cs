@@ -3,8 +3,10 @@ namespace Zhanta.Tests.Combat;
 
 /// <summary>
 /// The tower from the puzzle rooms to the keeper: floors 31 to 59 for the hero the careful climb of floors 0 to 30
-/// leaves. The watch of floors 41 to 54 costs him hit points (its guards hit through his defence) while its gems keep
-/// him growing, its warlord on 54 bars the stair, and he reaches the keeper's hall with hit points for the fight.
+/// leaves, read as the game has them (he solves the puzzle rooms and spends his coins in the watch's shop on 47:
+/// without it the last stretch is beyond him). The watch of floors 41 to 54 costs him hit points (its guards hit
+/// through his defence) while its gems keep him growing, its warlord on 54 bars the stair, and he reaches the
+/// keeper's hall with hit points for the fight.
 /// </summary>
 [Collection("Game")]
 public sealed class TowerClimbTests
@@ -12,7 +14,7 @@ public sealed class TowerClimbTests
     public const int FirstFloor = 31;
     public const int LastFloor = 59;
 
-    private static readonly ClimbStretch s_stretch = new(FirstFloor, LastFloor);
+    private static readonly ClimbStretch s_stretch = new(FirstFloor, LastFloor, errands: true);
 
     /// <summary>The careful hero arriving on each floor from 31 to 60 (index 0 is floor 31).</summary>
     public static IReadOnlyList<ClimbHero> CarefulClimb() => s_climb.Value;

@@ -51,7 +51,9 @@ public sealed class ReplayTests : IDisposable
         set Player.currHp 4
         set Player.oriHp 4
         tap 1 4
-        wait 6
+        wait 2
+        click FatalFightTip/Ok
+        wait 4
         expect panels contains DiePanel
         click DiePanel/Re
         wait 2.5

@@ -151,6 +151,10 @@ public sealed class BossDialogueTests
         Assert.False(PanelManager.Get<EndingPanel>()!.won);
         Assert.Equal(EndingPanel.LoseWords, floor.Game.TextOf("EndingPanel", "Words"));
         Assert.Equal("58", floor.Game.TextOf("EndingPanel", "Figures/Floor/Num"));
+
+        // The slot's card calls the hero fallen: the ending counts that fall among the deaths.
+        Assert.Equal("1", floor.Game.TextOf("EndingPanel", "Figures/Deaths/Num"));
+        Assert.Equal(1, SaveManager.instance.mainData.deathNum);
     }
 
     [Fact]

@@ -20,9 +20,11 @@ public sealed class BossScriptTests : IDisposable
 
     [Theory]
     [InlineData("keeper.script")]
+    [InlineData("keeper-taps.script")]
     [InlineData("sword-stone.script")]
     [InlineData("sword-no-stone.script")]
     [InlineData("spirit-king.script")]
+    [InlineData("spirit-king-keys.script")]
     public void TheScriptPlaysToItsEnd(string script)
     {
         string file = Path.Combine(Path.GetDirectoryName(ContentLocator.Find())!, "tests", "scripts", script);

@@ -71,6 +71,21 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(hp2Price, Text("Item/Hp2/Coin"));
     }
 
+    [Theory]
+    [InlineData("A", true)]
+    [InlineData("B", true)]
+    [InlineData("C", false)]
+    [InlineData("D", false)]
+    public void AHitPointRowThatGivesNothingIsNotOffered(string level, bool offered)
+    {
+        OpenShop(level);
+
+        Assert.Equal(offered, Shop!.item!.Find("Item/Hp1")!.ActiveSelf);
+        Assert.Equal(offered, Shop.item.Find("Item/Hp2")!.ActiveSelf);
+        Assert.True(Shop.item.Find("Item/DamageNum")!.ActiveSelf);
+        Assert.True(Shop.item.Find("Item/YellowKey")!.ActiveSelf);
+    }
+
     [Fact]
     public void ALevelOutsideTheFourLettersSellsNothingForNothing()
     {
@@ -82,18 +97,16 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void ShopCsHitPointRowsSucceedAndChangeNothing()
+    public void ShopCsHitPointRowsCannotBePressed()
     {
         Gm.coin = 5;
-        int hp = _talk.Arena.Hero.currHp;
         ShopPanel shop = OpenShop("C");
 
-        shop.hp1Button!.Click();
-        shop.hp2Button!.Click();
-
-        Assert.Equal(hp, _talk.Arena.Hero.currHp);
+        // Hidden, they are no longer there to press or to reach by the keyboard's focus.
+        Assert.False(shop.hp1Button!.Node.ActiveInHierarchy);
+        Assert.False(shop.hp2Button!.Node.ActiveInHierarchy);
+        Assert.DoesNotContain(FocusTargets.Of(shop), n => n == shop.hp1Button.Node || n == shop.hp2Button.Node);
         Assert.Equal(5, Gm.coin);
-        Assert.Equal(2, _talk.Arena.Tips.Count(t => t == "<color=yellow>血量 +0</color>"));
     }
 
     [Fact]

@@ -77,6 +77,9 @@ public sealed class SpecialEncounterTests : IDisposable
         Assert.True(PanelManager.IsOpen(nameof(DiePanel)));
         Assert.False(PanelManager.IsOpen(nameof(BloodFruitTip)));
 
+        // No battle led here and the price is waived: the panel says so instead of the battle's words.
+        Assert.Equal(DiePanel.BloodFruitWords, PanelManager.Get<DiePanel>()!.item!.Find("Say")!.GetComponent<Zhanta.Platform.Text>()!.Value);
+
         // The fruit is gone for good: the floor comes back without it.
         _tower.Enter(17);
         _tower.Enter(18);

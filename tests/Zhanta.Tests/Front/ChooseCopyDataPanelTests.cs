@@ -108,9 +108,26 @@ public sealed class ChooseCopyDataPanelTests : IDisposable
         Assert.True(File.Exists(SlotFile(5, "Level4")));
         Assert.False(File.Exists(SlotFile(5, "Level9")));
         Assert.Equal(2, Game.fileNum);
+        Assert.Equal("已复制到<color=yellow> 存档五 </color>", TipSayManager.Instance.Said[^1]);
 
         Panel.data6Button!.Click();
         Assert.False(CopyShown);
+    }
+
+    [Fact]
+    public void ACopyThatFailsSaysSoAndLeavesTheTarget()
+    {
+        FileHandler.Save("Data5", "MainData", new MainData { isNew = false, playerCurrHp = 40 });
+        PanelManager.Open<ChooseCopyDataPanel>(1);
+        Panel.data5Button!.Click();
+
+        // A copy onto the slot in use is refused by the copy itself (the screen never offers it).
+        using var log = new LogCapture();
+        Game.fileNum = 5;
+        Panel.CopyButton();
+
+        Assert.Equal("<color=red>复制失败</color>，存档五没有改变", TipSayManager.Instance.Said[^1]);
+        Assert.Contains(log.Messages, m => m.Contains("复制出错", StringComparison.Ordinal));
     }
 
     [Fact]

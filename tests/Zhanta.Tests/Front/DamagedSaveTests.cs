@@ -28,13 +28,13 @@ public sealed class DamagedSaveTests : IDisposable
             expect texts.ChooseDataPanel/Back/No == 空存档
             click ChooseDataPanel/Data2
             wait 0.1
-            expect texts.ChooseDataPanel/Back/No == 存档已损坏
+            expect texts.ChooseDataPanel/Back/No contains 存档已损坏
             expect log contains 读取错误：<<Data2/MainData
             click ChooseDataPanel/Data3
             wait 0.1
             click ChooseDataPanel/Data2
             wait 0.1
-            expect texts.ChooseDataPanel/Back/No == 存档已损坏
+            expect texts.ChooseDataPanel/Back/No contains 存档已损坏
             click ChooseDataPanel/Enter
             wait 0.2
             click BanPanel/Enter

@@ -15,6 +15,13 @@ public sealed class MiniGameScriptTests
 {
     private const int Seed = 3;
 
+    // Where each floor's machine stands, the cell before its stone door and a cell behind it.
+    private static readonly Dictionary<int, ((int X, int Y) Machine, (int X, int Y) Door, (int X, int Y) Behind)> s_vaults = new()
+    {
+        [36] = ((5, 6), (4, 6), (4, 8)),
+        [37] = ((6, 6), (5, 6), (5, 8)),
+    };
+
     private static string ToMachine(int floor, string game) => NewGameScript.Slot1 + $$"""
         wait 3
         click NewGamePanel/Close
@@ -22,7 +29,7 @@ public sealed class MiniGameScriptTests
         floor {{floor}}
         wait 0.5
         expect hero.cell == [1, 0]
-        tap 5 6
+        tap {{s_vaults[floor].Machine.X}} {{s_vaults[floor].Machine.Y}}
         wait 2.5
         expect panels contains SayPanel
         expect texts.SayPanel/Name contains 游戏机
@@ -42,7 +49,7 @@ public sealed class MiniGameScriptTests
         click MiniGamePanel/ReOne
         """;
 
-    private const string Won = """
+    private static string Won(int floor) => """
 
         wait 0.3
         expect panels contains MiniGamePanel
@@ -52,21 +59,27 @@ public sealed class MiniGameScriptTests
         wait 0.2
         expect panels !contains MiniGamePanel
         expect GameManager.canOprate == true
+
+        """ + Leave(floor) + $"\nexpect hero.cell == [{s_vaults[floor].Behind.X}, {s_vaults[floor].Behind.Y}]";
+
+    // Out of the mini-game, to the stone door and on to the cell behind it.
+    private static string Leave(int floor) => $"""
         # the dialogue, closed by a key, and the panel each leave a release to swallow
-        tap 4 6
+        tap {s_vaults[floor].Door.X} {s_vaults[floor].Door.Y}
         wait 0.2
-        tap 4 6
+        tap {s_vaults[floor].Door.X} {s_vaults[floor].Door.Y}
         wait 0.2
-        tap 4 8
+        tap {s_vaults[floor].Behind.X} {s_vaults[floor].Behind.Y}
         wait 2
-        expect hero.cell == [4, 8]
         """;
+
+    private static string Lost(int floor) => "\n" + Leave(floor) + $"\nexpect hero.cell != [{s_vaults[floor].Behind.X}, {s_vaults[floor].Behind.Y}]";
 
     [Fact]
     public void FishingIsWonByScriptedCastsAndTheStoneDoorOpens()
     {
         string moves = PlanFishing(catchRight: true);
-        Play("fishing-win", ToMachine(36, "钓鱼") + moves + Won);
+        Play("fishing-win", ToMachine(36, "钓鱼") + moves + Won(36));
     }
 
     [Fact]
@@ -80,21 +93,14 @@ public sealed class MiniGameScriptTests
             expect sounds !contains MiniWin
             click MiniGamePanel/Close
             wait 0.2
-            tap 4 6
-            wait 0.2
-            tap 4 6
-            wait 0.2
-            tap 4 8
-            wait 2
-            expect hero.cell != [4, 8]
-            """);
+            """ + Lost(36));
     }
 
     [Fact]
     public void TowerSoulIsWonByScriptedKeysAndTheStoneDoorOpens()
     {
         string moves = PlanTowerSoul();
-        Play("tower-soul-win", ToMachine(37, "塔魂守卫") + moves + Won);
+        Play("tower-soul-win", ToMachine(37, "塔魂守卫") + moves + Won(37));
     }
 
     [Fact]
@@ -110,14 +116,7 @@ public sealed class MiniGameScriptTests
             expect sounds contains 点击
             click MiniGamePanel/Close
             wait 0.2
-            tap 4 6
-            wait 0.2
-            tap 4 6
-            wait 0.2
-            tap 4 8
-            wait 2
-            expect hero.cell != [4, 8]
-            """);
+            """ + Lost(37));
     }
 
     // A script's "frames 0" would still run a frame, so no wait is written for none.

@@ -21,6 +21,23 @@ public sealed class DataFolderPrepareTests : IDisposable
     }
 
     [Fact]
+    public void AFolderThatIsThereButCannotBeWrittenIsRefusedAndLeftClean()
+    {
+        // Even the superuser cannot make files in /proc.
+        const string root = "/proc";
+        Assert.Null(DataFolder.Prepare(root, out string error));
+        Assert.Contains("cannot be written", error);
+        Assert.Empty(Directory.GetFiles(root, ".zhanta-write-check-*"));
+    }
+
+    [Fact]
+    public void AFolderThatCanBeWrittenIsTakenAndNothingIsLeftInIt()
+    {
+        Assert.Equal(_temp, DataFolder.Prepare(_temp, out _));
+        Assert.Empty(Directory.GetFileSystemEntries(_temp));
+    }
+
+    [Fact]
     public void AFileIsRefusedAndLeftAsItWas()
     {
         string file = Path.Combine(_temp, "saves");

@@ -96,7 +96,8 @@ public sealed class FileHandlerTests : IDisposable
     [
         "invalid json", "wrong type", "wrong type deep inside", "unknown enemy type", "truncated to half", "one byte short",
         "cut inside a string", "empty", "only spaces", "binary junk", "zeros",
-        "utf-16", "array", "deep nesting", "over the size limit", "trailing text",
+        "utf-16", "array", "deep nesting", "over the size limit", "trailing text", "member missing", "nested member missing",
+        "member name flipped",
     ];
 
     [Theory]
@@ -121,23 +122,42 @@ public sealed class FileHandlerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("member missing", "stoneDoorData")]
-    [InlineData("nested member missing", "isElite")]
-    public void AWholeRecordMissingMembersKeepsWhatItHasWithOneWarning(string kind, string member)
+    [InlineData(",\"isDying\":true,\"dyingPos\":{\"x\":3,\"y\":0},\"dyingSpared\":true")]
+    [InlineData(",\"deathNum\":4,\"isDying\":true,\"dyingPos\":{\"x\":3,\"y\":0},\"dyingSpared\":true")]
+    public void AMainRecordWithoutTheMembersAddedLaterReadsTheirDefaultsWithoutAWord(string later)
     {
+        // The files players have: today's (up to deathNum) and older ones (without it).
+        string text = RecordSerializer.Serialize(new MainData { isNew = false, oriHp = 125, deathNum = 4, isDying = true, dyingPos = new(3, 0), dyingSpared = true });
         Directory.CreateDirectory(_folder.PathOf("Data1"));
-        File.WriteAllBytes(_folder.PathOf("Data1/Level7"), BadFile(kind));
+        File.WriteAllText(_folder.PathOf("Data1/MainData"), Replace(text, later, ""));
 
-        LevelData? back = FileHandler.Load<LevelData>("Data1", "Level7");
+        MainData? back = FileHandler.Load<MainData>("Data1", "MainData");
 
         Assert.NotNull(back);
-        Assert.Equal([true], back.allKey);
-        Assert.Single(back.allEnemy);
-        var line = Assert.Single(_log.Lines);
-        Assert.Equal(LogType.Warning, line.Type);
-        Assert.StartsWith("读取警告：<<Data1/Level7", line.Message);
-        Assert.Contains(member, line.Message);
-        Assert.True(File.Exists(_folder.PathOf("Data1/Level7")));
+        Assert.Equal(later.Contains("deathNum", StringComparison.Ordinal) ? 0 : 4, back.deathNum);
+        Assert.False(back.isDying);
+        Assert.False(back.dyingSpared);
+        Assert.Equal(125, back.oriHp);
+        Assert.False(back.isNew);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData("isNew")]
+    [InlineData("oriHp")]
+    public void AMainRecordWithoutAMemberEveryVersionWroteIsDamage(string member)
+    {
+        string text = RecordSerializer.Serialize(new MainData { isNew = false, oriHp = 125 });
+        string cut = System.Text.RegularExpressions.Regex.Replace(text, $"\"{member}\":[^,]*,", "");
+        Assert.NotEqual(text, cut);
+        Directory.CreateDirectory(_folder.PathOf("Data1"));
+        File.WriteAllText(_folder.PathOf("Data1/MainData"), cut);
+
+        Assert.Null(FileHandler.Load<MainData>("Data1", "MainData"));
+
+        Assert.Contains(member, Assert.Single(_log.Lines).Message);
+        Assert.Equal(cut, File.ReadAllText(_folder.PathOf("Data1/MainData.broken")));
+        Assert.Equal(FileHandler.DamageKind.Incomplete, FileHandler.SetAsideAs("Data1", "MainData"));
     }
 
     [Fact]
@@ -364,6 +384,7 @@ public sealed class FileHandlerTests : IDisposable
             "cut inside a string" => goodBytes[..(Encoding.UTF8.GetByteCount(good[..(good.IndexOf('史') + 1)]) + 1)],
             "member missing" => Utf8(Replace(good, ",\"stoneDoorData\":true", "")),
             "nested member missing" => Utf8(Replace(good, "\"isElite\":false,", "")),
+            "member name flipped" => Utf8(Replace(good, "\"allDoor\"", "\"allDoos\"")),
             "empty" => [],
             "only spaces" => "   \n"u8.ToArray(),
             "binary junk" => Junk(4096),

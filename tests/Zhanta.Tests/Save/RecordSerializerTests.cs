@@ -25,6 +25,7 @@ public class RecordSerializerTests
                 "isKillPro", "isBloodMoon", "bloodMoonTimer", "isDieOver", "isWinOver", "aritifactBanList", "turnBanList",
                 "gameTimer", "meibiTeam", "isAttackFiveTower", "isNoBeHurt", "enemyRoomNum", "itemRoomNum",
                 "shopItemRoomNum", "playerDieData", "save1", "save2", "isLocalSke", "isLocalVoid", "isLocalGarden", "deathNum",
+                "isDying", "dyingPos", "dyingSpared",
             ]
         },
         { typeof(PlayerDieData), ["dieTimer", "isDie", "levelId", "diePos"] },

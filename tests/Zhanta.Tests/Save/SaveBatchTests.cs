@@ -66,9 +66,10 @@ public sealed class SaveBatchTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatCannotBeWrittenKeepsItsOldTextAndTheOthersAreWritten()
+    public void AFileThatCannotBeWrittenKeepsTheWholeBatchAsItWas()
     {
         FileHandler.Save("Data1", "MainData", new MainData { coin = 10 });
+        FileHandler.Save("Data1", "ArtifactData", new ArtifactData { calCoinNum = 9 });
         string path = _folder.PathOf("Data1/MainData");
         Directory.CreateDirectory(path + FileHandler.TempSuffix);
 
@@ -79,12 +80,13 @@ public sealed class SaveBatchTests : IDisposable
             FileHandler.Save("Data1", "AchiData", new AchiData());
         }
 
-        string line = Assert.Single(_log.Messages);
-        Assert.StartsWith(SaveError, line);
-        Assert.Contains("MainData", line);
+        // Each file of the save that was not written is named; none of them is in place, so the slot is the save before.
+        Assert.All(_log.Messages, m => Assert.StartsWith(SaveError, m));
+        Assert.Contains(_log.Messages, m => m.Contains("MainData", StringComparison.Ordinal));
         Directory.Delete(path + FileHandler.TempSuffix);
         Assert.Equal(10, FileHandler.Load<MainData>("Data1", "MainData")?.coin);
-        Assert.Equal(1, FileHandler.Load<ArtifactData>("Data1", "ArtifactData")?.calCoinNum);
-        Assert.NotNull(FileHandler.Load<AchiData>("Data1", "AchiData"));
+        Assert.Equal(9, FileHandler.Load<ArtifactData>("Data1", "ArtifactData")?.calCoinNum);
+        Assert.Null(FileHandler.Load<AchiData>("Data1", "AchiData"));
+        Assert.Equal(["ArtifactData", "MainData"], Directory.GetFileSystemEntries(_folder.PathOf("Data1")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 }

@@ -25,6 +25,7 @@ public sealed class TempDataFolder : IDisposable
     public void Dispose()
     {
         BackgroundSaveWriter.WaitForPending();
+        UnsavedFiles.Clear();
         Directory.Delete(Outside, recursive: true);
     }
 }

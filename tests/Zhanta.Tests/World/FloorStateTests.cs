@@ -130,8 +130,8 @@ public sealed class FloorStateTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, false, false, false, "战塔 --- <color=yellow>1 </color>层", false)]
-    [InlineData(60, false, false, false, "战塔 --- <color=yellow>60 </color>层", false)]
+    [InlineData(1, false, false, false, "战塔 -- <color=yellow>1 </color>层", false)]
+    [InlineData(60, false, false, false, "战塔 -- <color=yellow>60 </color>层", false)]
     [InlineData(65, true, false, false, "<color=red>万灵界</color> -- <color=yellow>5 </color>层", false)]
     [InlineData(160, false, true, false, "<color=yellow>虚界</color> -- <color=yellow>0 </color>层", false)]
     [InlineData(85, false, false, true, "<color=purple>花园</color> -- <color=purple>5 </color>层", true)]
@@ -145,7 +145,7 @@ public sealed class FloorStateTests : IDisposable
     [InlineData(160, "<color=yellow>虚界</color> -- <color=yellow>0 </color>层", false)]
     [InlineData(85, "<color=purple>花园</color> -- <color=purple>5 </color>层", true)]
     [InlineData(65, "<color=red>万灵界</color> -- <color=yellow>5 </color>层", false)]
-    [InlineData(0, "战塔 --- <color=yellow>0 </color>层", false)]
+    [InlineData(0, "战塔 -- <color=yellow>0 </color>层", false)]
     public void TheHudShowsTheTitleOfTheFloorEntered(int id, string title, bool gardenShown)
     {
         using var tower = new TowerGame(_content);

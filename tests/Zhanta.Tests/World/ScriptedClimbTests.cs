@@ -16,7 +16,7 @@ public sealed class ScriptedClimbTests
         wait 0.3
         expect floor == 1
         expect hero.cell == [4, 1]
-        expect texts.GamePanel/Name/Name == 战塔 --- <color=yellow>1 </color>层
+        expect texts.GamePanel/Name/Name == 战塔 -- <color=yellow>1 </color>层
         # the way up: the yellow door first, then fourteen cells to the stair and the fade
         call GameManager.AddKey 1 黄色
         tap 8 4

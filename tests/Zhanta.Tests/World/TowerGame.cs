@@ -12,9 +12,9 @@ namespace Zhanta.Tests.World;
 /// </summary>
 public sealed class TowerGame : IDisposable
 {
-    public TowerGame(FloorContent? content = null, IAudioOutput? audio = null)
+    public TowerGame(FloorContent? content = null, IAudioOutput? audio = null, int seed = 1)
     {
-        Game = new TestGame(contentRoot: content?.Root, audio: audio, boot: true);
+        Game = new TestGame(seed, contentRoot: content?.Root, audio: audio, boot: true);
         Game.Frame();
         PanelManager.Close("TitlePanel");
         GameManager.Instance.ClearData();
@@ -37,6 +37,8 @@ public sealed class TowerGame : IDisposable
     /// <summary>Enters a floor as the floor list does (going up: arriving at its up point), and waits for its set-up.</summary>
     public void Enter(int id, bool up = true)
     {
+        // The fade closes the main menu when a floor is entered; left open, its buttons would catch taps on the floor.
+        PanelManager.Close("MainPanel");
         Gm.isUpStair = up;
         Gm.OriLevel(id);
         Game.Wait(0.2f);

@@ -9,8 +9,8 @@ namespace Zhanta.Diagnostics;
 
 /// <summary>
 /// The script commands a recording needs beyond the tester's language: raw input (press, release, move, keydown,
-/// keyup, wheel, text), application pauses, the seed, and the slot a play starts from (slotclear, slotfile,
-/// select, enter). See docs/REPLAYS.md.
+/// keyup, wheel, text), application pauses, the seed, the slot a play starts from (slotclear, slotfile,
+/// select, enter) and the machine's choices that change play (machine). See docs/REPLAYS.md.
 /// </summary>
 public static class ReplayCommands
 {
@@ -30,7 +30,17 @@ public static class ReplayCommands
         ["slotfile"] = (3, 3),
         ["select"] = (2, 2),
         ["enter"] = (2, 2),
+        ["machine"] = (2, 2),
     };
+
+    /// <summary>The machine's choices that change how play goes, which a recording carries (see <see cref="PlayChoices"/>).</summary>
+    public const string BattleSpeedChoice = "battleSpeed";
+
+    public const string FatalFightChoice = "confirmFatalFight";
+
+    /// <summary>The choices of play in use now, as "machine" commands write them.</summary>
+    public static (string Name, int Value)[] PlayChoices() =>
+        [(BattleSpeedChoice, Combat.BattleSpeed.Current), (FatalFightChoice, Combat.FatalFightTip.Asks ? 1 : 0)];
 
     /// <summary>Checks a command's arguments when the script is read.</summary>
     public static void Validate(ScriptCommand c)
@@ -68,13 +78,18 @@ public static class ReplayCommands
                 Slot(c);
                 State(c);
                 break;
+            case "machine":
+                ApplyChoice(c, apply: false);
+                break;
         }
     }
 
-    /// <summary>Runs one of these commands; false for a command that is not one of them.</summary>
-    public static bool TryExecute(GameRuntime runtime, ScriptCommand c)
+    /// <summary>
+    /// Runs one of these commands, its raw input going to <paramref name="input"/> (the game's, or the replay theatre's
+    /// controls while it shows); false for a command that is not one of them.
+    /// </summary>
+    public static bool TryExecute(GameRuntime runtime, Input input, ScriptCommand c)
     {
-        Input input = runtime.World.Input;
         switch (c.Name)
         {
             case "press":
@@ -116,6 +131,9 @@ public static class ReplayCommands
             case "enter":
                 Enter(runtime, c);
                 return true;
+            case "machine":
+                ApplyChoice(c, apply: true);
+                return true;
             default:
                 return false;
         }
@@ -127,6 +145,38 @@ public static class ReplayCommands
 
     /// <summary>Whether a script writes slot files (a replay), which must not overwrite a player's own slots.</summary>
     public static bool WritesSlots(IReadOnlyList<ScriptCommand> script) => script.Any(static c => c.Name is "slotfile" or "slotclear");
+
+    /// <summary>A new game plays by this machine's choices again: the choices a replay recorded end with the game that played them.</summary>
+    public static void ForgetRecordedChoices()
+    {
+        Combat.BattleSpeed.ReplaySpeed = null;
+        Combat.FatalFightTip.ReplayChoice = null;
+    }
+
+    // The recorded choice wins over the replaying machine's own for as long as the replay plays; its file is not touched.
+    private static void ApplyChoice(ScriptCommand c, bool apply)
+    {
+        int value = Int(c, 1);
+        switch (c.Arg(0))
+        {
+            case BattleSpeedChoice when Array.IndexOf(Combat.BattleSpeed.Choices, value) >= 0:
+                if (apply)
+                {
+                    Combat.BattleSpeed.ReplaySpeed = value;
+                }
+
+                break;
+            case FatalFightChoice when value is 0 or 1:
+                if (apply)
+                {
+                    Combat.FatalFightTip.ReplayChoice = value == 1;
+                }
+
+                break;
+            default:
+                throw new ScriptException(c.Line, $"machine: no choice \"{c.Arg(0)}\" of value {value}");
+        }
+    }
 
     private static void Select(GameRuntime runtime, ScriptCommand c)
     {
@@ -229,11 +279,14 @@ public static class ReplayCommands
         }
     }
 
-    /// <summary>A file name of the slot folder only: no folder part, nothing that leads outside it.</summary>
+    /// <summary>The longest name a slot file may have: room left for the ".tmp" and ".broken.N" the game adds.</summary>
+    public const int MaxFileNameLength = 200;
+
+    /// <summary>A file name of the slot folder only: no folder part, nothing that leads outside it, not too long.</summary>
     private static string FileName(ScriptCommand c)
     {
         string name = c.Arg(1);
-        bool plain = name.Length > 0 && name.All(static ch => char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' or '.') && name != "." && name != ".."
+        bool plain = name.Length > 0 && name.Length <= MaxFileNameLength && name.All(static ch => char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' or '.') && name != "." && name != ".."
             && !name.EndsWith(FileHandler.TempSuffix, StringComparison.Ordinal);
         return plain ? name : throw new ScriptException(c.Line, $"\"{name}\" is not a file name of a slot folder");
     }

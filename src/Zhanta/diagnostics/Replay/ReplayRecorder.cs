@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json.Nodes;
 using Zhanta.Platform;
 
 namespace Zhanta.Diagnostics;
@@ -28,6 +29,9 @@ public sealed class ReplayRecorder : IDisposable
     private int _cursor;
     private int _skipFrame = -1;
     private bool _done;
+    private (string Name, int Value)[] _choicesWritten = [];
+    private bool _choicesChanged;
+    private int? _floorWritten;
 
     /// <param name="open">Makes the file a play goes to, given the slot's number (0 for a whole run).</param>
     public ReplayRecorder(GameRuntime runtime, RecordingSpan span, Func<int, TextWriter> open)
@@ -38,16 +42,21 @@ public sealed class ReplayRecorder : IDisposable
         s_recorders.Add(this);
         runtime.Paused += OnPaused;
         ScriptRunner.TesterCommandRan += OnTesterCommand;
+        Core.MachineSettings.Changed += OnSettingsChanged;
         if (span == RecordingSpan.WholeRun)
         {
             _writer = open(0);
             _writer.WriteLine("# 战塔 回放：从游戏开始录下的一局");
             _writer.WriteLine(Line("seed", _runtime.Random.Seed));
+            WritePlayChoices();
             _writer.Flush();
         }
     }
 
     private static readonly List<ReplayRecorder> s_recorders = new();
+
+    /// <summary>What the end of a recording expects, so that a replay is seen to end in the state the run ended in.</summary>
+    private static readonly string[] FinalChecks = ["floor", "hero.cell", "hero.currHp", "GameManager.coin", "GameManager.yellowKeyNum"];
 
     public RecordingSpan Span { get; }
 
@@ -86,7 +95,7 @@ public sealed class ReplayRecorder : IDisposable
 
     private void WriteFrame()
     {
-        int frame = _runtime.World.Time.FrameCount;
+        int frame = _runtime.Frames;
         if (frame == _skipFrame)
         {
             return;
@@ -109,6 +118,19 @@ public sealed class ReplayRecorder : IDisposable
             _writer!.WriteLine(Describe(command));
         }
 
+        if (_choicesChanged)
+        {
+            _choicesChanged = false;
+            if (!PlayChoicesWritten())
+            {
+                Advance(frame);
+                WritePlayChoices();
+                any = true;
+            }
+        }
+
+        // After the frame's input: the check holds once the frame has run.
+        any |= WriteFloorCheck(frame);
         if (any)
         {
             _writer!.Flush();
@@ -123,10 +145,12 @@ public sealed class ReplayRecorder : IDisposable
             return;
         }
 
-        Advance(_runtime.World.Time.FrameCount);
+        Advance(_runtime.Frames);
+        WriteChecks(FinalChecks);
         _writer.Flush();
         _writer.Dispose();
         _writer = null;
+        _floorWritten = null;
         if (Span == RecordingSpan.OnePlay)
         {
             // The next play of a slot makes a file of its own.
@@ -142,6 +166,7 @@ public sealed class ReplayRecorder : IDisposable
         _done = true;
         _runtime.Paused -= OnPaused;
         ScriptRunner.TesterCommandRan -= OnTesterCommand;
+        Core.MachineSettings.Changed -= OnSettingsChanged;
         s_recorders.Remove(this);
     }
 
@@ -175,7 +200,7 @@ public sealed class ReplayRecorder : IDisposable
             return;
         }
 
-        int frame = _runtime.World.Time.FrameCount;
+        int frame = _runtime.Frames;
         if (Span == RecordingSpan.OnePlay)
         {
             Finish();
@@ -183,6 +208,8 @@ public sealed class ReplayRecorder : IDisposable
             _writer.WriteLine($"# 战塔 回放：槽位 {slot} 的一局，从进入槽位起");
             _writer.WriteLine(Line("seed", _runtime.Random.Seed));
             WriteSlotFiles(slot);
+            _choicesWritten = [];
+            WritePlayChoices();
             _writer.WriteLine(Line("enter", slot, _runtime.Random.State));
             _cursor = frame - 1;
             _skipFrame = frame;
@@ -197,6 +224,39 @@ public sealed class ReplayRecorder : IDisposable
         _writer?.Flush();
     }
 
+    /// <summary>
+    /// Each floor the run arrives on is written as expectations (the floor and the hero's hit points), so that a replay
+    /// that no longer matches the game stops where it parts, and the replay theatre can list the floors reached.
+    /// </summary>
+    private bool WriteFloorCheck(int frame)
+    {
+        int? floor = FloorNow();
+        if (floor is null || floor == _floorWritten)
+        {
+            return false;
+        }
+
+        Advance(frame);
+        _floorWritten = floor;
+        WriteChecks(["floor", "hero.currHp"]);
+        return true;
+    }
+
+    /// <summary>Writes "expect PATH == VALUE" for each path of the state as it is now.</summary>
+    private void WriteChecks(IEnumerable<string> paths)
+    {
+        JsonObject state = StateSnapshot.Build(_runtime, []);
+        foreach (string path in paths)
+        {
+            if (Expectation.TryResolve(state, path, out JsonNode? value) && value is not null)
+            {
+                _writer!.WriteLine($"expect {path} == {value.ToJsonString()}");
+            }
+        }
+    }
+
+    private static int? FloorNow() => Core.GameManager.Existing is { currLevelObj: not null } gm ? gm.currLevelId : null;
+
     /// <summary>A script's set, call or floor changed the game between frames: the replay does the same there.</summary>
     private void OnTesterCommand(ScriptCommand command)
     {
@@ -207,10 +267,33 @@ public sealed class ReplayRecorder : IDisposable
 
         Guard(() =>
         {
-            Advance(_runtime.World.Time.FrameCount);
+            Advance(_runtime.Frames);
             _writer!.WriteLine(command.Name + " " + string.Join(' ', command.Args));
             _writer.Flush();
         });
+    }
+
+    /// <summary>
+    /// The battle's speed or the question before a fatal fight changed, by a button within a frame: the replay changes
+    /// it after that frame, once the frame's input is written (<see cref="WriteFrame"/>).
+    /// </summary>
+    private void OnSettingsChanged() => _choicesChanged = true;
+
+    private bool PlayChoicesWritten() => _choicesWritten.AsSpan().SequenceEqual(ReplayCommands.PlayChoices());
+
+    // Play goes as these choices make it (a faster battle runs more steps a frame), so the replay takes them from here.
+    private void WritePlayChoices()
+    {
+        (string Name, int Value)[] choices = ReplayCommands.PlayChoices();
+        foreach ((string name, int value) in choices)
+        {
+            if (Array.IndexOf(_choicesWritten, (name, value)) < 0)
+            {
+                _writer!.WriteLine(Line("machine", name, value));
+            }
+        }
+
+        _choicesWritten = choices;
     }
 
     private void OnPaused(bool paused)
@@ -222,7 +305,7 @@ public sealed class ReplayRecorder : IDisposable
 
         Guard(() =>
         {
-            Advance(_runtime.World.Time.FrameCount);
+            Advance(_runtime.Frames);
             _writer!.WriteLine(Line("pause", paused ? 1 : 0));
             _writer.Flush();
         });
@@ -243,12 +326,26 @@ public sealed class ReplayRecorder : IDisposable
         foreach (string path in Directory.GetFiles(folder).Order(StringComparer.Ordinal))
         {
             string file = Path.GetFileName(path);
-            if (file.EndsWith(Save.FileHandler.TempSuffix, StringComparison.Ordinal))
+            if (file.EndsWith(Save.FileHandler.TempSuffix, StringComparison.Ordinal) || file == Save.SaveJournal.FileName)
             {
                 continue;
             }
 
-            _writer.WriteLine($"slotfile {slot} {file} {Convert.ToBase64String(File.ReadAllBytes(path))}");
+            // Only the slot's plain files within a save file's bound: a pipe or a device there would never end the read.
+            byte[]? bytes;
+            try
+            {
+                bytes = RegularFile.ReadBounded(path, Save.FileHandler.MaxFileBytes, out _);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                bytes = null;
+            }
+
+            if (bytes is not null)
+            {
+                _writer.WriteLine($"slotfile {slot} {file} {Convert.ToBase64String(bytes)}");
+            }
         }
     }
 

@@ -82,7 +82,7 @@ public static class ScriptParser
 
     public static float Seconds(ScriptCommand command, int index)
     {
-        if (!float.TryParse(command.Arg(index), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s < 0 || float.IsInfinity(s))
+        if (!float.TryParse(command.Arg(index), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s < 0 || !float.IsFinite(s))
         {
             throw new ScriptException(command.Line, $"\"{command.Arg(index)}\" is not a number of seconds");
         }
@@ -142,6 +142,14 @@ public static class ScriptParser
                 if (!ScriptKeys.TryParseCombination(args[0], out _, out _))
                 {
                     throw new ScriptException(line, $"unknown key \"{args[0]}\"");
+                }
+
+                break;
+            case "dump":
+                // Caught here, not when the game reaches the line: a snapshot cannot replace a folder.
+                if (Directory.Exists(args[0]))
+                {
+                    throw new ScriptException(line, $"dump: \"{args[0]}\" is a folder");
                 }
 
                 break;

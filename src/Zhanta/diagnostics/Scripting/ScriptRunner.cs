@@ -34,7 +34,8 @@ public sealed class ScriptRunner : IDisposable
 {
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private readonly GameRuntime _runtime;
+    private GameRuntime _runtime;
+    private Input _input;
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly IScriptHost _host;
     private readonly Queue<string> _log = new();
@@ -44,6 +45,7 @@ public sealed class ScriptRunner : IDisposable
     public ScriptRunner(GameRuntime runtime, IReadOnlyList<ScriptCommand> commands, IScriptHost host)
     {
         _runtime = runtime;
+        _input = runtime.World.Input;
         _commands = commands;
         _host = host;
         Log.MessageReceived += OnLog;
@@ -58,6 +60,16 @@ public sealed class ScriptRunner : IDisposable
     public IEnumerable<string> LogLines => _log;
 
     public void Dispose() => Log.MessageReceived -= OnLog;
+
+    /// <summary>
+    /// The script goes on in <paramref name="runtime"/>: the replay theatre's game while it shows (the script's input
+    /// then drives the theatre, <paramref name="input"/>, as a player's would), the new game after it.
+    /// </summary>
+    public void Retarget(GameRuntime runtime, Input? input = null)
+    {
+        _runtime = runtime;
+        _input = input ?? runtime.World.Input;
+    }
 
     /// <summary>Runs the commands; each yielded number is the count of frames the host must run before going on.</summary>
     public IEnumerable<int> Steps()
@@ -120,7 +132,7 @@ public sealed class ScriptRunner : IDisposable
             case "key":
                 return Key(c);
             case "type":
-                _runtime.World.Input.Queue(InputCommand.Type(c.Rest(0)));
+                _input.Queue(InputCommand.Type(c.Rest(0)));
                 return [];
             case "set":
                 ScriptTargets.Set(c.Line, c.Arg(0), c.Rest(1));
@@ -135,7 +147,7 @@ public sealed class ScriptRunner : IDisposable
                 TesterCommandRan?.Invoke(c);
                 return [];
             case "dump":
-                Dump(c.Arg(0));
+                Dump(c.Line, c.Arg(0));
                 return [];
             case "expect":
                 Expect(c);
@@ -151,21 +163,28 @@ public sealed class ScriptRunner : IDisposable
                 _quit = true;
                 return [];
             default:
-                return ReplayCommands.TryExecute(_runtime, c) ? [] : throw new ScriptException(c.Line, $"unknown command \"{c.Name}\"");
+                return ReplayCommands.TryExecute(_runtime, _input, c) ? [] : throw new ScriptException(c.Line, $"unknown command \"{c.Name}\"");
         }
     }
 
     private JsonObject Snapshot() => StateSnapshot.Build(_runtime, _log);
 
     // A snapshot into a folder not made yet makes it, as a tester's "dump out/run1/start.json" expects.
-    private void Dump(string file)
+    private void Dump(int line, string file)
     {
-        if (Path.GetDirectoryName(Path.GetFullPath(file)) is string folder)
+        try
         {
-            Directory.CreateDirectory(folder);
-        }
+            if (Path.GetDirectoryName(Path.GetFullPath(file)) is string folder)
+            {
+                Directory.CreateDirectory(folder);
+            }
 
-        File.WriteAllText(file, Snapshot().ToJsonString(s_json));
+            File.WriteAllText(file, Snapshot().ToJsonString(s_json));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException(line, $"dump: \"{file}\" cannot be written: {e.Message}");
+        }
     }
 
     private void Call(int line, string name, string[] args)
@@ -196,7 +215,7 @@ public sealed class ScriptRunner : IDisposable
 
     private IEnumerable<int> Press(Vector2 at, float seconds)
     {
-        Input input = _runtime.World.Input;
+        Input input = _input;
         input.Queue(InputCommand.Move(at));
         input.Queue(InputCommand.Down(at));
         yield return Math.Max(1, HeadlessHost.FramesFor(seconds));
@@ -228,7 +247,7 @@ public sealed class ScriptRunner : IDisposable
     private IEnumerable<int> Key(ScriptCommand c)
     {
         ScriptKeys.TryParseCombination(c.Arg(0), out Key key, out bool shift);
-        Input input = _runtime.World.Input;
+        Input input = _input;
         if (shift)
         {
             input.Queue(InputCommand.Press(Platform.Key.LeftShift));

@@ -150,15 +150,16 @@ public static class ScriptTargets
         {
             value = i;
         }
-        else if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+        // A number the member cannot hold (NaN, or beyond a float's range, which reads as infinity) does not convert.
+        else if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f))
         {
             value = f;
         }
-        else if (type == typeof(double) && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double d))
+        else if (type == typeof(double) && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d))
         {
             value = d;
         }
-        else if (type.IsEnum && Enum.TryParse(type, text, ignoreCase: false, out object? e))
+        else if (type.IsEnum && Enum.TryParse(type, text, ignoreCase: false, out object? e) && Enum.IsDefined(type, e!))
         {
             value = e;
         }

@@ -95,7 +95,8 @@ internal sealed class RecordContract
 
     /// <summary>
     /// Reads the object the reader stands on into a new record. Members are matched by name; unknown ones are
-    /// skipped, absent ones keep the new record's defaults unless <paramref name="requireEveryMember"/> is set.
+    /// skipped, absent ones keep the new record's defaults unless <paramref name="requireEveryMember"/> is set (members marked
+    /// <see cref="LaterMemberAttribute"/> keep them always).
     /// </summary>
     public object Read(ref Utf8JsonReader reader, bool requireEveryMember)
     {
@@ -130,10 +131,12 @@ internal sealed class RecordContract
 
         if (requireEveryMember)
         {
-            int missing = seen.IndexOf(false);
-            if (missing >= 0)
+            for (int i = 0; i < members.Length; i++)
             {
-                throw new RecordFormatException($"member \"{members[missing].Name}\" of {Type.Name} is missing");
+                if (!seen[i] && !members[i].Later)
+                {
+                    throw new RecordFormatException($"member \"{members[i].Name}\" of {Type.Name} is missing");
+                }
             }
         }
 

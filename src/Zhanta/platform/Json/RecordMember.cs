@@ -11,7 +11,11 @@ internal abstract class RecordMember
         Name = field.Name;
         EncodedName = JsonEncodedText.Encode(field.Name);
         Utf8Name = System.Text.Encoding.UTF8.GetBytes(field.Name);
+        Later = field.IsDefined(typeof(LaterMemberAttribute), inherit: false);
     }
+
+    /// <summary>Added after files without it were written: its absence is no fault.</summary>
+    public bool Later { get; }
 
     public string Name { get; }
 

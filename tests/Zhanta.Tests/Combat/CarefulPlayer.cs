@@ -5,13 +5,13 @@ using Zhanta.Tests.MiniGames;
 namespace Zhanta.Tests.Combat;
 
 /// <summary>
-/// The careful player in the real game: the climb planner's route from a new game to either ending, written out as a
-/// game script (tests/scripts/careful-climb.script to the winning ending, careful-loss.script to the losing one) and
-/// played headless by the game's own code. Each floor's arrival checks the hit points, attack, defence and the story's
-/// things the plan promised, so the run fails where the game and the plan part.
+/// The careful player's routes as game scripts: the climb planner's plan from a new game to either ending
+/// (tests/scripts/careful-climb.script to the winning ending, careful-loss.script to the losing one), a stretch of
+/// floors from the hero the planner brings there, and the careless player's climb to his death. Each floor's arrival
+/// checks the hit points, attack, defence and the story's things the plan promised, so a play of the script fails
+/// where the game and the plan part.
 /// </summary>
-[Collection("Game")]
-public sealed class CarefulPlayerTests
+public static class CarefulPlayer
 {
     /// <summary>The keeper's hall: the last floor of the tower, where the winning ending comes.</summary>
     public const int LastFloor = 60;
@@ -92,7 +92,7 @@ public sealed class CarefulPlayerTests
             CarefulRoute.Write(script, floor, hero, outcome);
             if (outcome.Hero is null)
             {
-                script.Append("wait 2\nexpect panels contains DiePanel\n");
+                script.Append("wait 1\nclick FatalFightTip/Ok\nwait 8\nexpect panels contains DiePanel\n");
                 return (script.ToString(), outcome.Death!);
             }
 
@@ -127,56 +127,5 @@ public sealed class CarefulPlayerTests
             """);
         Climb(script, ClimbFloor.Content(), first, last, hero);
         return script.ToString();
-    }
-
-    public static TheoryData<int, int> Stretches => new() { { 31, 40 }, { 41, 54 }, { 62, 79 }, { 82, 99 } };
-
-    [Theory]
-    [MemberData(nameof(Stretches))]
-    public void EachStretchOfTheWorldIsPlayedByTheGameAsPlanned(int first, int last)
-    {
-        ClimbHero hero = first switch
-        {
-            31 => UpperClimbTests.CarefulClimb()[^1],
-            41 => TowerClimbTests.CarefulClimb()[first - TowerClimbTests.FirstFloor],
-            62 => RealmClimbTests.CarefulClimb()[first - RealmClimbTests.FirstFloor],
-            _ => GardenClimbTests.CarefulClimb()[first - GardenClimbTests.FirstFloor],
-        };
-        string script = StretchScript(first, last, hero);
-
-        using var play = new ScriptedPlay(script, Seed);
-
-        Assert.True(play.ExitCode == 0, play.Error);
-    }
-
-    [Theory]
-    [InlineData(false, false, MainLine.Won, "careful-climb.script")]
-    [InlineData(true, true, MainLine.Lost, "careful-loss.script")]
-    public void TheCarefulRunFromANewGameIsPlayedByTheGameToItsEnding(bool forgoesStone, bool visitsSideAreas, string ending, string file)
-    {
-        (string script, ClimbHero end) = Run(forgoesStone, visitsSideAreas);
-        string route = Path.Combine(Path.GetDirectoryName(RouteFile)!, file);
-        if (Environment.GetEnvironmentVariable("ZHANTA_WRITE_ROUTES") == "1")
-        {
-            File.WriteAllText(route, script);
-        }
-
-        Assert.Equal(ending, end.Ending);
-
-        using var play = new ScriptedPlay(script, Seed);
-
-        Assert.True(play.ExitCode == 0, play.Error);
-        Assert.True(script == File.ReadAllText(route), $"tests/scripts/{file} is not the route of the floors as they are: write it again with ZHANTA_WRITE_ROUTES=1 dotnet test --filter CarefulPlayerTests");
-    }
-
-    [Fact]
-    public void TheCarelessPlayerDiesInTheGameWhereThePlanSaysHeDies()
-    {
-        (string script, string death) = CarelessScript();
-
-        using var play = new ScriptedPlay(script, Seed);
-
-        Assert.True(play.ExitCode == 0, $"{death}: {play.Error}");
-        Assert.DoesNotContain("stuck", death);
     }
 }

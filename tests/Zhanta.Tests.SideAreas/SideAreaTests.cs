@@ -35,7 +35,7 @@ public sealed class SideAreaTests
     public void TheSpiritKingFallsToTheCarefulPlayerInTheGame(int seed)
     {
         ClimbHero hero = RealmClimbTests.CarefulClimb()[^1];
-        string prefix = CarefulPlayerTests.StretchScript(SpiritKingFight.Floor, SpiritKingFight.Floor - 1, hero);
+        string prefix = CarefulPlayer.StretchScript(SpiritKingFight.Floor, SpiritKingFight.Floor - 1, hero);
         string moves;
         ClimbHero after;
         using (var play = new ScriptedPlay(prefix, seed: seed))
@@ -65,7 +65,7 @@ public sealed class SideAreaTests
             "garden" => (SideTrip.GardenGate, GardenClimbTests.AtTheGate),
             _ => (SideTrip.VoidGate, UpperClimbTests.CarefulClimb()[SideTrip.VoidGate - UpperClimbTests.FirstFloor]),
         };
-        var script = new StringBuilder(CarefulPlayerTests.StretchScript(gate, gate - 1, hero)
+        var script = new StringBuilder(CarefulPlayer.StretchScript(gate, gate - 1, hero)
             .Replace($"floors {gate} to {gate - 1}", $"the trip through the gate of floor {gate}", StringComparison.Ordinal));
         ClimbHero after = name switch
         {

@@ -11,8 +11,12 @@ using Zhanta.World;
 namespace Zhanta.Tests.Combat;
 
 /// <summary>
-/// The manual's exact cost against the real battle: every enemy of every floor that ships, fought for real by heroes
-/// of many kinds, costs what its forecast says, or lies within the shown range where luck plays a part.
+/// The manual's exact cost against the real battle: every kind of fight the shipped floors hold, fought for real by
+/// heroes of many kinds, costs what its forecast says, or lies within the shown range where luck plays a part.
+/// A fight's figures depend on the enemy's row, on the cell the hero fights from and on what he wears; only the
+/// neighbours' rules (the soul baby, the blasts, the twins, the knight's healer, the fan's strikes) make the floor
+/// around it matter. So each kind of fight is fought once, except on a floor with a neighbour rule, where every
+/// enemy is fought in turn.
 /// </summary>
 [Collection("Game")]
 public sealed partial class ForecastTruthTests
@@ -58,6 +62,7 @@ public sealed partial class ForecastTruthTests
     {
         HeroState state = Table.Single(s => s.Name == stateName);
         var failures = new List<string>();
+        var foughtKinds = new HashSet<string>(StringComparer.Ordinal);
         int fights = 0;
         using var tower = new TowerGame();
         Player hero = tower.Hero;
@@ -76,19 +81,38 @@ public sealed partial class ForecastTruthTests
                 pickup.SetActive(false);
             }
 
-            foreach (Enemy enemy in FloorEnemies().ToList())
+            List<Enemy> enemies = FloorEnemies().ToList();
+            bool neighboursMatter = state.Artifact == "均扇" || enemies.Any(HasNeighbourRule);
+            foreach (Enemy enemy in enemies)
             {
                 if (enemy.data.isDie || !enemy.Node.ActiveInHierarchy)
                 {
                     continue;
                 }
 
-                Prepare(tower, hero, state, Math.Max(8, (enemy.data.armor * 3 / 2) + 8), Math.Max(1, enemy.data.damage / 2));
                 Vector2 at = BattleForecast.ApproachCell(enemy, enemy.Node.Position + new Vector3(0, 3, 0));
+                if (!neighboursMatter && !foughtKinds.Add(KindOfFight(enemy, at)))
+                {
+                    continue;
+                }
+
+                Prepare(tower, hero, state, Math.Max(8, (enemy.data.armor * 3 / 2) + 8), Math.Max(1, enemy.data.damage / 2));
                 hero.Node.Position = new Vector3(at, 0);
                 ForecastResult forecast = BattleForecast.For(enemy, at);
                 int before = hero.currHp;
                 tower.Gm.StartBattle(hero.GetComponent<PlayerHurtObj>()!, hero, enemy);
+                // A fight that cannot be won is not begun.
+                if (forecast.NeverWon)
+                {
+                    fights++;
+                    if (tower.Gm.isBattle || enemy.data.isDie)
+                    {
+                        failures.Add($"floor {floor} {enemy.data.myName}: cannot be won, yet fought");
+                    }
+
+                    continue;
+                }
+
                 tower.WaitUntil(() => !tower.Gm.isBattle, 600f);
 
                 // A blast goes off a moment after its enemy's death (the fan's strikes may kill others that blast).
@@ -130,6 +154,20 @@ public sealed partial class ForecastTruthTests
             .Where(static m => m.Success)
             .Select(static m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))
             .Order();
+    }
+
+    /// <summary>An enemy whose rules reach, or are reached by, the other enemies of its floor.</summary>
+    private static bool HasNeighbourRule(Enemy enemy) =>
+        enemy.data.myName == "吸灵宝宝" || enemy.data.myName == Enemy.KnightName || enemy.data.myName.StartsWith("灵爆", StringComparison.Ordinal)
+        || enemy.otherSoul is not null || enemy.finalEnemy is not null;
+
+    /// <summary>What decides a fight without neighbours: the enemy's row as the floor sets it up, and where the hero stands.</summary>
+    private static string KindOfFight(Enemy enemy, Vector2 heroAt)
+    {
+        EnemyData d = enemy.data;
+        Vector3 foe = enemy.Node.Position;
+        return string.Join('|', d.myName, d.currHp, d.damage, d.armor, d.damageNum, d.type, d.isElite, d.isBoss, d.isSculp, d.isActive,
+            d.dropCoin, d.dropCircle, d.collSize, d.startHp, d.startDamage, d.startArmor, heroAt.X - foe.X, heroAt.Y - foe.Y);
     }
 
     private static IEnumerable<Enemy> FloorEnemies() =>
