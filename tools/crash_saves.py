@@ -10,6 +10,7 @@ number, no commit record left. After a signal, the run must also have ended as t
 
 Prints one line per failed run and ends with "crash: N passed, N failed"; exit status 1 when any failed.
 """
+import concurrent.futures
 import glob
 import json
 import os
@@ -109,9 +110,11 @@ def main():
     with tempfile.TemporaryDirectory(prefix="zhanta-crash-") as work:
         with open(os.path.join(work, "quit.script"), "w") as f:
             f.write("wait 0.1\nquit\n")
-        for kind in ("kill", "kill-slow", "term", "int"):
-            for _ in range(runs):
-                problem = check(dll, kind, rng, work)
+        # The runs are games of their own on folders of their own: a few at a time, each with its own instant.
+        runs_of = [(kind, rng.getrandbits(64)) for kind in ("kill", "kill-slow", "term", "int") for _ in range(runs)]
+        workers = max(1, min(4, (os.cpu_count() or 2) // 2))
+        with concurrent.futures.ThreadPoolExecutor(max_workers=workers) as pool:
+            for problem in pool.map(lambda r: check(dll, r[0], random.Random(r[1]), work), runs_of):
                 if problem is None:
                     passed += 1
                 else:

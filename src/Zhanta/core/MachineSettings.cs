@@ -74,61 +74,43 @@ public sealed class MachineSettings : GameData
     }
 
     /// <summary>Switches the damage drawn on the map and keeps the choice.</summary>
-    public static void SetShowMapDamage(bool on)
-    {
-        MachineSettings settings = Current;
-        settings.showMapDamage = on;
-        Save(settings);
-    }
+    public static void SetShowMapDamage(bool on) => Change(s => s.showMapDamage = on);
 
     /// <summary>Sets the music's or the effects' volume (kept within 0–100) and keeps the choice.</summary>
     public static void SetVolume(bool music, int volume)
     {
-        MachineSettings settings = Current;
         volume = Math.Clamp(volume, 0, MaxVolume);
-        if (music)
+        Change(s =>
         {
-            settings.musicVolume = volume;
-        }
-        else
-        {
-            settings.effectsVolume = volume;
-        }
-
-        Save(settings);
+            if (music)
+            {
+                s.musicVolume = volume;
+            }
+            else
+            {
+                s.effectsVolume = volume;
+            }
+        });
     }
 
     /// <summary>Keeps the battle's speed (see <see cref="battleSpeed"/>).</summary>
-    public static void SetBattleSpeed(int speed)
-    {
-        MachineSettings settings = Current;
-        settings.battleSpeed = speed;
-        Save(settings);
-    }
+    public static void SetBattleSpeed(int speed) => Change(s => s.battleSpeed = speed);
 
     /// <summary>Keeps whether a fight the hero cannot survive asks first.</summary>
-    public static void SetConfirmFatalFight(bool on)
-    {
-        MachineSettings settings = Current;
-        settings.confirmFatalFight = on;
-        Save(settings);
-    }
+    public static void SetConfirmFatalFight(bool on) => Change(s => s.confirmFatalFight = on);
 
     /// <summary>Keeps whether the music's or the effects' channel is muted.</summary>
-    public static void SetMuted(bool music, bool muted)
+    public static void SetMuted(bool music, bool muted) => Change(s =>
     {
-        MachineSettings settings = Current;
         if (music)
         {
-            settings.musicMuted = muted;
+            s.musicMuted = muted;
         }
         else
         {
-            settings.effectsMuted = muted;
+            s.effectsMuted = muted;
         }
-
-        Save(settings);
-    }
+    });
 
     /// <summary>Keeps whether the window covers the screen and, as a window, its size.</summary>
     public static void SetWindow(bool fullScreen, int width, int height)
@@ -151,6 +133,13 @@ public sealed class MachineSettings : GameData
 
     /// <summary>A volume of the file as the channels take it: 0 to 1, a damaged value kept within range.</summary>
     public static float Level(int volume) => Math.Clamp(volume, 0, MaxVolume) / (float)MaxVolume;
+
+    private static void Change(Action<MachineSettings> edit)
+    {
+        MachineSettings settings = Current;
+        edit(settings);
+        Save(settings);
+    }
 
     private static void Save(MachineSettings settings)
     {
