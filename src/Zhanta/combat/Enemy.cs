@@ -361,17 +361,13 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler, I
         // A returning enemy and "怨灵" are never recorded as dead: they come back. The returning enemy keeps its cell
         // for the 10 s it is away; "怨灵" comes back only when the floor is entered again, so its cell is free meanwhile
         // rather than an unseen wall.
-        bool returns = Node.Parent?.GetComponent<CircleObj>() is not null;
-        if (data.myName != "怨灵" && !returns)
+        if (data.myName != "怨灵" && !Returns)
         {
             data.isDie = true;
             SceneItemManager.instance?.ReEnemy(Node);
         }
 
-        if (!returns)
-        {
-            SetPosRun();
-        }
+        SetPosRun();
 
         DropCoin();
         DropCircle();
@@ -435,7 +431,17 @@ public sealed class Enemy : Behaviour, IPointerDownHandler, IPointerUpHandler, I
     }
 
     /// <summary>The enemy's cells become free for walking.</summary>
-    public void SetPosRun() => MarkCells(static (grid, x, y) => grid.SetRun(x, y));
+    public void SetPosRun()
+    {
+        // A returning enemy keeps his cell while he is away: he stands up on it again.
+        if (!Returns)
+        {
+            MarkCells(static (grid, x, y) => grid.SetRun(x, y));
+        }
+    }
+
+    /// <summary>Held by a returning-enemy holder: never recorded as dead, back ten seconds after each defeat.</summary>
+    public bool Returns => Node.Parent?.GetComponent<CircleObj>() is not null;
 
     /// <summary>The enemy's cells may only end a path.</summary>
     public void SetPosEnemy() => MarkCells(static (grid, x, y) => grid.SetEnemy(x, y));

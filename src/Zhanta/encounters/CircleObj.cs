@@ -28,6 +28,28 @@ public sealed class CircleObj : Npc
         obj ??= enemy?.Node;
     }
 
+    /// <summary>While its enemy stands, a press on the holder is a press on the enemy: the hero walks up and fights.</summary>
+    public override void OnPointerDown(PointerEvent e)
+    {
+        if (enemy is not null && obj is { ActiveSelf: true })
+        {
+            enemy.OnPointerDown(e);
+            return;
+        }
+
+        base.OnPointerDown(e);
+    }
+
+    /// <summary>Walked up to while its enemy is away: it says that he will be back.</summary>
+    public override void OpenSay()
+    {
+        CloseApproach();
+        if (enemy is not null)
+        {
+            TipSayManager.Instance.Say($"<color=yellow>{enemy.data.myName}</color> 倒下了，过一会儿还会站起来");
+        }
+    }
+
     protected internal override void Update()
     {
         if (obj is null || obj.ActiveSelf)

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Zhanta.Encounters;
 using Zhanta.Platform;
 
 namespace Zhanta.World;
@@ -90,6 +91,7 @@ public sealed partial class TiledMapReader
         registry.id = FloorNumber(map);
         BindProperties(registry, map, "$", skip: "id");
         ResolveReferences();
+        HoldReturningEnemies();
         if (registry.upPos is null || registry.downPos is null)
         {
             throw new ContentException(_file, "$.properties", "a floor needs the object properties upPos and downPos (where the hero arrives going up and going down)");
@@ -394,6 +396,19 @@ public sealed partial class TiledMapReader
             else
             {
                 ((FieldInfo)member).SetValue(target, value);
+            }
+        }
+    }
+
+    // The rules know a returning enemy by its parent, the holder; a map names it with the holder's "enemy" instead,
+    // as an object has no children in Tiled. Held, it is no longer one of the floor's enemies but the holder's.
+    private void HoldReturningEnemies()
+    {
+        foreach (Node node in _objects.Values)
+        {
+            if (node.GetComponent<CircleObj>() is { enemy: Combat.Enemy held } && held.Node.Parent != node)
+            {
+                held.Node.SetParent(node, keepWorldPosition: true);
             }
         }
     }

@@ -77,6 +77,10 @@ public static class FloorListCheck
             {
                 kinds.Add(kind);
             }
+            else if (b is Zhanta.Encounters.CircleObj)
+            {
+                // A returning enemy's holder is shown by the enemy it holds.
+            }
             else if (b.Node.Parent?.Name == "Npc")
             {
                 kinds.Add("Npc");
