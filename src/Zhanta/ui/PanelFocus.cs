@@ -6,8 +6,8 @@ namespace Zhanta.Ui;
 
 /// <summary>
 /// The keyboard focus of the topmost panel that has something to press: Tab and Shift+Tab go through its widgets in
-/// reading order, the arrows to the nearest widget that way, Enter or Space press the focused one, and a list
-/// scrolls to keep it in view. On the floor (the HUD is the topmost such panel) the arrows walk the hero, so
+/// reading order, the arrows to the nearest widget that way (Up and Down with none that way scroll the panel's list),
+/// Enter or Space press the focused one, and a list scrolls to keep it in view. On the floor (the HUD is the topmost such panel) the arrows walk the hero, so
 /// there only Tab reaches the HUD's buttons until Esc or a tap lets go. The focus is drawn as a frame.
 /// </summary>
 public sealed class PanelFocus : Behaviour, IOverlayDrawer
@@ -308,6 +308,26 @@ public sealed class PanelFocus : Behaviour, IOverlayDrawer
         if (FocusTargets.Nearest(stops, Focused, dir) is Node next)
         {
             FocusOn(next);
+        }
+        else if (dir.Y != 0f)
+        {
+            ScrollList(dir.Y);
+        }
+    }
+
+    // A list whose rows have nothing to press (the monster manual) scrolls by the arrow that finds no widget that way.
+    private void ScrollList(float down)
+    {
+        var lists = new List<ScrollView>();
+        _panel!.item?.GetComponentsInChildren(lists);
+        foreach (ScrollView list in lists)
+        {
+            if (list.Vertical && list.MaxOffset > 0f)
+            {
+                list.ScrollTo(list.Offset + (down * list.WheelStep));
+                Runtime.Ui.Layout();
+                return;
+            }
         }
     }
 

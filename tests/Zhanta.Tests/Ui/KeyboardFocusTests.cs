@@ -86,6 +86,36 @@ public sealed class KeyboardFocusTests : IDisposable
     }
 
     [Fact]
+    public void TheArrowsScrollTheManualWhoseRowsHaveNothingToPress()
+    {
+        _tower.Enter(8);
+        PanelManager.Open<SceneEnemyPanel>();
+        _tower.Game.Frame();
+        Node list = PanelManager.panels["SceneEnemyPanel"].item!.Find("EnemyData")!;
+        ScrollView scroll = list.GetComponent<ScrollView>()!;
+        Assert.True(scroll.MaxOffset > 0f, "floor 8's manual is longer than its window");
+
+        Press(Key.Down);
+        Assert.Equal("Close", Focus.Focused?.Name);
+        Assert.Equal(0f, scroll.Offset);
+        Press(Key.Down);
+        Press(Key.Down);
+        Assert.Equal(2 * scroll.WheelStep, scroll.Offset);
+        Assert.True(list.Find("MoreUp")!.ActiveSelf);
+
+        for (int i = 0; i < 20; i++)
+        {
+            Press(Key.Down);
+        }
+
+        Assert.Equal(scroll.MaxOffset, scroll.Offset);
+        Assert.False(list.Find("MoreDown")!.ActiveSelf);
+        Press(Key.Up);
+        Assert.True(scroll.Offset < scroll.MaxOffset);
+        Assert.Equal("Close", Focus.Focused?.Name);
+    }
+
+    [Fact]
     public void TheFocusOfAListScrollsItIntoView()
     {
         PanelManager.Open<ChooseStairPanel>();

@@ -80,6 +80,22 @@ public sealed class FloorListTests : IDisposable
         Assert.Equal("虚界", PanelManager.Get<ChooseStairPanel>()!.myNameText!.Value);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(160, false)]
+    public void TheListSaysWhenFloorsLieBelowItsWindow(int floor, bool more)
+    {
+        using var tower = new TowerGame(_content);
+        tower.Enter(floor);
+
+        PanelManager.Open<ChooseStairPanel>();
+        tower.Game.Frames(2);
+
+        Node panel = PanelManager.Get<ChooseStairPanel>()!.item!;
+        Assert.Equal(more, panel.Find("Scroll View/MoreDown")!.ActiveSelf);
+        Assert.False(panel.Find("Scroll View/MoreUp")!.ActiveSelf);
+    }
+
     [Fact]
     public void ALockedFloorCannotBeChosenAndTheListStays()
     {
