@@ -4,7 +4,7 @@ using Zhanta.Platform;
 using Zhanta.World;
 using Key = Zhanta.Encounters.Key;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// One floor of the tower as the climb check sees it, read from the real floor map and enemy table: the cells a

@@ -2,7 +2,7 @@ using Zhanta.Combat;
 using Zhanta.Encounters;
 using Key = Zhanta.Encounters.Key;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// Plays one floor on paper with the game's own battle rules (no talismans or artifacts worn, every blow at its
