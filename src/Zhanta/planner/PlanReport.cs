@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Zhanta.Encounters;
 using Zhanta.Platform;
 
 namespace Zhanta.Planner;
@@ -34,13 +33,13 @@ public static class PlanReport
     /// The side areas: the gate's floor, the area's floors climbed up their stairs, the floor left by its exit
     /// stair (and the tower floor it leads to), or the floor whose fight the game plays in real time.
     /// </summary>
-    private sealed record Area(string Name, int Gate, int First, int Last, int? ExitFloor, int ExitTo, int? RealTimeFloor);
+    private sealed record Area(string Name, int Gate, IEnumerable<int> Floors, int? ExitFloor, int ExitTo, int? RealTimeFloor);
 
     private static readonly Area[] s_areas =
     [
-        new("万灵界", 25, 61, 79, null, 15, 80),
-        new("花园", 27, 81, 99, 100, 0, null),
-        new("虚界", 28, 0, -1, 160, 0, null),
+        new("万灵界", 25, Enumerable.Range(61, 19), null, 15, 80),
+        new("花园", 27, Enumerable.Range(81, 19), 100, 0, null),
+        new("虚界", 28, [], 160, 0, null),
     ];
 
     /// <summary>The whole report, as <c>--plan</c> prints it.</summary>
@@ -98,7 +97,7 @@ public static class PlanReport
         // Bound for the area, he leaves the gate's floor by the gate: he arrives as himself, the binding is the plan's.
         floors.Add(Plan(gateFloor, hero.With(GateErrand.Bound(gate.To)), leaveBy: gate.Cell) with { Arriving = hero });
         ClimbFloor left = floors[^1].Outcome.Floor!;
-        for (int id = area.First; id <= area.Last; id++)
+        foreach (int id in area.Floors)
         {
             floors.Add(Plan(resources, ClimbFloor.Read(resources, id, charactersBlock: true), floors[^1].Leaving));
         }
@@ -125,19 +124,16 @@ public static class PlanReport
     }
 
     // A floor whose only way on from the arrival is a lucky candy is planned with the candy taken and its gift,
-    // the game's draw, left out: a plan that holds without the gift holds with it.
+    // the game's draw, left out of the figures that follow.
     private static PlannedFloor Plan(Resources resources, ClimbFloor floor, ClimbHero hero)
     {
-        if (ClimbPlanner.Careful(floor, hero).Hero is not null)
+        ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(floor, hero);
+        if (outcome.Hero is not null)
         {
-            return Plan(floor, hero);
+            return new PlannedFloor(floor, hero, outcome);
         }
 
-        HashSet<(int X, int Y)> region = floor.Region(floor.Arrive);
-        (int X, int Y) candy = ClimbFloor.Read(resources, floor.Id).Items
-            .Where(i => i.Value.type == ItemModify.ModifyType.Candy && floor.Walls.Contains(i.Key) && ClimbFloor.Steps.Any(d => region.Contains((i.Key.X + d.X, i.Key.Y + d.Y))))
-            .Select(static i => i.Key).Order().Cast<(int X, int Y)?>().FirstOrDefault()
-            ?? throw new InvalidOperationException($"floor {floor.Id}: no way through for {hero}");
+        (int X, int Y) candy = floor.CandyBesideTheArrival(resources) ?? throw new InvalidOperationException($"floor {floor.Id}: no way through for {hero}");
         floor.Walls.Remove(candy);
         return Plan(floor, hero) with { Note = $"the lucky candy at {candy} in the only way on taken, its gift (the game's draw) not counted" };
     }
