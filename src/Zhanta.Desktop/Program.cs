@@ -187,7 +187,6 @@ public static class Program
     internal static RecordingOptions Recording(CommandLine options, bool window) =>
         new(options.RecordFile is string file ? Path.GetFullPath(file) : null, window && options.ScriptFile is null && options.BenchmarkFrames is null);
 
-    /// <summary>A chosen scene names itself and adds its own figures; the default scene's line stays as it always was.</summary>
     // The design report: the careful player's plan over the shipped floors, printed; a damaged floor is one line.
     private static int PrintPlan()
     {
@@ -203,6 +202,7 @@ public static class Program
         }
     }
 
+    /// <summary>A chosen scene names itself and adds its own figures; the default scene's line stays as it always was.</summary>
     internal static string SceneFigures(CommandLine options, IBenchmarkScene scene) =>
         options.BenchmarkScene is string name ? $", scene: {name}{scene.Figures()}" : scene.Figures();
 

@@ -74,12 +74,14 @@ public sealed class PlanReportTests
         Assert.Equal(atTheKing.ToString(), realm.Floors[^1].Leaving.ToString());
         Assert.StartsWith($"floor {SpiritKingFight.Floor}: arriving {atTheKing}", realm.End, StringComparison.Ordinal);
 
-        // 花园's gate floor as the trip plays it; the candy of 81 is the game's draw, the report takes it without its gift.
+        // 花园's gate floor as the trip plays it, the area up to the exit of 100 and back on 27; a lucky candy in the
+        // only way on from 81's arrival is the game's draw: the report takes it without its gift, and says so.
         PlanReport.Trip garden = trips.Single(static t => t.Name == "花园");
         ClimbHero inGarden = SideTrip.ThroughTheGate(new StringBuilder(), s_content, SideTrip.GardenGate, AtGate(SideTrip.GardenGate), out _);
         Assert.Equal(inGarden.ToString(), garden.Floors[0].Leaving.ToString());
-        Assert.Contains("lucky candy", PlanReport.Line(garden.Floors[1]));
-        Assert.Equal(100, garden.Floors[^2].Floor.Id);
+        Assert.Equal([SideTrip.GardenGate, .. Enumerable.Range(81, 20), SideTrip.GardenGate], garden.Floors.Select(static f => f.Floor.Id));
+        bool candyInTheWay = ClimbPlanner.Careful(ClimbFloor.Read(s_content, 81, charactersBlock: true), inGarden).Hero is null;
+        Assert.Equal(candyInTheWay, PlanReport.Line(garden.Floors[1]).Contains("lucky candy", StringComparison.Ordinal));
     }
 
     [Fact]
