@@ -42,6 +42,7 @@ def main():
             "a flag given twice": head + ["--script", script, "--seed", "1", "--seed", "2"],
             "--script of a device": head + ["--script", "/dev/zero"],
             "--script of a pipe": head + ["--script", fifo],
+            "--plan with a script": head + ["--script", script, "--plan"],
         }
         for name, args in refusals.items():
             try:
@@ -63,6 +64,16 @@ def main():
                 print(f"command line check failed: {name}: {problem}: {done.stderr.strip()[:300]}")
             else:
                 passed += 1
+
+        # The design report: the winning route floor by floor from a new game, then the side areas' trips.
+        done = subprocess.run(["dotnet", dll, "--plan", "--data-dir", data], cwd=work, capture_output=True, text=True, timeout=300)
+        floors = [line for line in done.stdout.splitlines() if line.startswith("floor ")]
+        if done.returncode == 0 and floors and floors[0].startswith("floor 0: arriving 125/1/1") and "ending 通关 on floor 60" in done.stdout \
+                and all(area in done.stdout for area in ("万灵界", "花园", "虚界")) and not os.path.exists(data):
+            passed += 1
+        else:
+            failed += 1
+            print(f"command line check failed: --plan: status {done.returncode}: {done.stderr.strip()[:500]}")
 
         # A damaged content file: the program beside a copy of the content with one file cut short.
         app = os.path.join(work, "app")

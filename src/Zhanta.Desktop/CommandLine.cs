@@ -4,11 +4,11 @@ namespace Zhanta.Desktop;
 
 /// <summary>
 /// The program's options: [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--record FILE]
-/// [--replay FILE] [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]].
+/// [--replay FILE] [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]] [--plan].
 /// </summary>
-public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames, string? RecordFile = null, string? BenchmarkScene = null, string? BenchmarkDrawList = null, string? ReplayFile = null)
+public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptFile, int? Seed, int? BenchmarkFrames, string? RecordFile = null, string? BenchmarkScene = null, string? BenchmarkDrawList = null, string? ReplayFile = null, bool Plan = false)
 {
-    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--record FILE] [--replay FILE] [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]]";
+    public const string Usage = "Zhanta.Desktop [--data-dir DIR] [--headless] [--script FILE] [--seed N] [--record FILE] [--replay FILE] [--benchmark FRAMES [--benchmark-scene NAME] [--benchmark-draw-list FILE]] | Zhanta.Desktop --plan [--data-dir DIR] [--headless] [--seed N]";
 
     /// <summary>Reads the arguments; a wrong one throws <see cref="ArgumentException"/> with the reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -22,6 +22,7 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
         string? drawList = null;
         string? replay = null;
         bool headless = false;
+        bool plan = false;
         var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
@@ -35,6 +36,9 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
             {
                 case "--headless":
                     headless = true;
+                    break;
+                case "--plan":
+                    plan = true;
                     break;
                 case "--data-dir":
                     dataDir = Value(args, ref i, arg);
@@ -75,6 +79,13 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
             }
         }
 
+        // The design report plays nothing: it reads the floors and prints the plan (a data folder, a seed or
+        // --headless change nothing in it).
+        if (plan && (script is not null || record is not null || replay is not null || benchmark is not null))
+        {
+            throw new ArgumentException("--plan prints the design report and plays nothing: not with --script, --record, --replay or --benchmark");
+        }
+
         if (headless && script is null && benchmark is null && replay is null)
         {
             throw new ArgumentException("--headless needs --script, --replay or --benchmark");
@@ -95,7 +106,7 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
             throw new ArgumentException("--benchmark-draw-list needs --benchmark and a window");
         }
 
-        return new CommandLine(dataDir, headless, script, seed, benchmark, record, scene, drawList, replay);
+        return new CommandLine(dataDir, headless, script, seed, benchmark, record, scene, drawList, replay, plan);
     }
 
     /// <summary>The longest game script read: far more than any recording; a bigger file is not a script.</summary>

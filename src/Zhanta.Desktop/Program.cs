@@ -4,7 +4,7 @@ using Zhanta.Platform;
 
 namespace Zhanta.Desktop;
 
-/// <summary>Starts the game in a window, or headless for scripts and benchmarks (see the README for the options).</summary>
+/// <summary>Starts the game in a window, or headless for scripts and benchmarks, or prints the design report (see the README for the options).</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -25,6 +25,11 @@ public static class Program
             Console.Error.WriteLine(e is ScriptException ? $"{ScriptName(args)}: {e.Message}" : e.Message);
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
+        }
+
+        if (options.Plan)
+        {
+            return PrintPlan();
         }
 
         // A replay writes the slot it plays; without a data folder of its own it plays in a scratch one, so that
@@ -181,6 +186,21 @@ public static class Program
     /// <summary>--record FILE records the run; a player's own play in the window keeps each play of a slot in "Replays".</summary>
     internal static RecordingOptions Recording(CommandLine options, bool window) =>
         new(options.RecordFile is string file ? Path.GetFullPath(file) : null, window && options.ScriptFile is null && options.BenchmarkFrames is null);
+
+    // The design report: the careful player's plan over the shipped floors, printed; a damaged floor is one line.
+    private static int PrintPlan()
+    {
+        try
+        {
+            Console.Out.Write(Planner.PlanReport.Write(Planner.ClimbFloor.Content()));
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine(ContentFault(e) is ContentException content ? "content error: " + content.Message : e.ToString());
+            return 3;
+        }
+    }
 
     /// <summary>A chosen scene names itself and adds its own figures; the default scene's line stays as it always was.</summary>
     internal static string SceneFigures(CommandLine options, IBenchmarkScene scene) =>

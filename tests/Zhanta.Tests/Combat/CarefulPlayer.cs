@@ -14,7 +14,7 @@ namespace Zhanta.Tests.Combat;
 public static class CarefulPlayer
 {
     /// <summary>The keeper's hall: the last floor of the tower, where the winning ending comes.</summary>
-    public const int LastFloor = 60;
+    public const int LastFloor = PlanReport.LastFloor;
 
     private const string NewGame = "# The careful player's climb, written by CarefulPlayerTests from the climb planner's route.\n"
         + NewGameScript.Slot1 + """

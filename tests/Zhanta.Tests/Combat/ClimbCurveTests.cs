@@ -15,7 +15,7 @@ public sealed class ClimbCurveTests
     public const double Light = 0.03;
 
     /// <summary>The tower's stretches, the first floors to the last below the keeper.</summary>
-    public static readonly (int First, int Last)[] Stretches = [(0, 15), (16, 30), (31, 40), (41, 54), (55, 59)];
+    public static readonly (int First, int Last)[] Stretches = PlanReport.Stretches;
 
     /// <summary>One floor of the curve: the hero's hit points on arrival and what its fights cost him.</summary>
     public sealed record Floor(int Id, int ArrivalHp, int Cost)

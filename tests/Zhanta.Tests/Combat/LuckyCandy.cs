@@ -15,10 +15,7 @@ public static class LuckyCandy
 {
     public static (ClimbFloor Floor, ClimbHero Hero) TakeTheOneInTheWay(System.Text.StringBuilder script, Resources resources, ClimbFloor floor, ClimbHero hero, int seed)
     {
-        HashSet<(int X, int Y)> region = floor.Region(floor.Arrive);
-        (int X, int Y) candy = ClimbFloor.Read(resources, floor.Id).Items
-            .Where(i => i.Value.type == ItemModify.ModifyType.Candy && floor.Walls.Contains(i.Key) && ClimbFloor.Steps.Any(d => region.Contains((i.Key.X + d.X, i.Key.Y + d.Y))))
-            .Select(static i => i.Key).Order().Cast<(int X, int Y)?>().FirstOrDefault()
+        (int X, int Y) candy = floor.CandyBesideTheArrival(resources)
             ?? throw new Xunit.Sdk.XunitException($"floor {floor.Id}: no way through for {hero}, and no lucky candy in the way");
 
         ClimbHero after;

@@ -3,7 +3,7 @@ using System.Text;
 using Zhanta.Encounters;
 using Zhanta.Platform;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// A gate into a side area: the gate of 万灵界 (to floor 61), the garden's (to 81) and the void card (to 160). Its

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>A dialogue read to its end in a script: each line waited to its tap-to-continue mark and passed with Space.</summary>
 public static class DialogueLines

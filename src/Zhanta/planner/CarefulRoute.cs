@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Zhanta.Combat;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// Writes the careful player's plan of a floor as the taps of a game script: every key and pickup he can walk to

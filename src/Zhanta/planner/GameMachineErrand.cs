@@ -4,7 +4,7 @@ using Zhanta.Encounters;
 using Zhanta.Platform;
 using Zhanta.World;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// A game machine before a stone door: the door shuts its cell until the machine's mini-game is won. The hero talks

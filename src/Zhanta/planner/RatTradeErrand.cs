@@ -3,7 +3,7 @@ using System.Text;
 using Zhanta.Encounters;
 using Zhanta.Platform;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// The traitor rat "奸鼠": each talk while the hero holds a red talisman trades one for a rusty key, so the hero

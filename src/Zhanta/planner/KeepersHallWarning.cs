@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// The warning on floor 59's up stair (Enter60LevelPanel): on the way up to the keeper's hall for the first time it

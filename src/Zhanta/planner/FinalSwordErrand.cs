@@ -3,7 +3,7 @@ using System.Text;
 using Zhanta.Encounters;
 using Zhanta.Platform;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// The sealed final sword "终剑". With the transcendence stone its dialogue spends the stone and gives the sword

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// The route's walks on a floor of puzzles, one cell a tap, so that the game's own paths cannot choose a way over a

@@ -1,4 +1,4 @@
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// What the climbing hero carries from floor to floor: his figures, keys, talismans, coins and the things of the

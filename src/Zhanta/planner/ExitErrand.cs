@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// A side area's exit stair, taken as the plan's way off its last floor (the garden's end, the void): the hero steps

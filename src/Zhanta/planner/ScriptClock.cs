@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Zhanta.Platform;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// The frames a game script has run on the floor it is on, read from the script itself: every command counts the

@@ -1,6 +1,6 @@
 using Zhanta.Platform;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>The errands a floor offers the careful player, read from the objects of its map.</summary>
 public static class ClimbErrands

@@ -1,7 +1,7 @@
 using Zhanta.Encounters;
 using Zhanta.Platform;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// The fire vents of a fire corridor as the route sees them: each drops a fireball down its column at the game's

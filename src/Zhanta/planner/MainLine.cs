@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Zhanta.Combat;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// The tower's main line as the careful player weighs it: a red talisman from a lost slime, a rusty key from the

@@ -4,7 +4,7 @@ using Zhanta.Platform;
 using Zhanta.World;
 using Key = Zhanta.Encounters.Key;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// One floor of the tower as the climb check sees it, read from the real floor map and enemy table: the cells a
@@ -164,6 +164,18 @@ public sealed class ClimbFloor
         }
 
         return floor;
+    }
+
+    /// <summary>
+    /// A lucky candy beside the arrival's region of this floor as the game has it (where the candy stands as a wall):
+    /// the one that may stand in the only way on, or none.
+    /// </summary>
+    public (int X, int Y)? CandyBesideTheArrival(Resources resources)
+    {
+        HashSet<(int X, int Y)> region = Region(Arrive);
+        return Read(resources, Id).Items
+            .Where(i => i.Value.type == ItemModify.ModifyType.Candy && Walls.Contains(i.Key) && Steps.Any(d => region.Contains((i.Key.X + d.X, i.Key.Y + d.Y))))
+            .Select(static i => i.Key).Order().Cast<(int X, int Y)?>().FirstOrDefault();
     }
 
     /// <summary>A copy whose objects can be taken away without touching this floor.</summary>

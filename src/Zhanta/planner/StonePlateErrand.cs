@@ -4,7 +4,7 @@ using Zhanta.Encounters;
 using Zhanta.Platform;
 using Zhanta.World;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// The plate of a stone door: the stone door has no keyhole and shuts its cell until the hero steps on its plate,

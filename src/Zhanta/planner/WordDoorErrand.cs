@@ -3,7 +3,7 @@ using System.Text;
 using Zhanta.Encounters;
 using Zhanta.Platform;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// A word door: it shuts its cell until the hero steps on its letter tiles in the order of its word (the

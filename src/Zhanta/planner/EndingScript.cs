@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// What a script expects once a dialogue has ended the run: the fade back to the main menu, the ending panel with

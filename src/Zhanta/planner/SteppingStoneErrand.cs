@@ -4,7 +4,7 @@ using Zhanta.Encounters;
 using Zhanta.Platform;
 using Zhanta.World;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// A stepping stone moved to one height of its column of pits: only the cell it stands on can be walked, and its

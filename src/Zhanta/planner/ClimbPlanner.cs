@@ -2,7 +2,7 @@ using Zhanta.Combat;
 using Zhanta.Encounters;
 using Key = Zhanta.Encounters.Key;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// Plays one floor on paper with the game's own battle rules (no talismans or artifacts worn, every blow at its
@@ -24,9 +24,15 @@ public static class ClimbPlanner
         /// <summary>The hit points each fight of the way cost, in order.</summary>
         public IReadOnlyList<int> Losses { get; init; } = [];
 
+        /// <summary>The fights of the way, in order: whom, where, and the hit points each cost.</summary>
+        public IReadOnlyList<Fought> Fights { get; init; } = [];
+
         /// <summary>The floor as the careful player leaves it (what he took and opened gone), for a return to it.</summary>
         public ClimbFloor? Floor { get; init; }
     }
+
+    /// <summary>A fight of the way: the enemy's name, its cell and the hit points it cost.</summary>
+    public sealed record Fought(string Name, (int X, int Y) Cell, int Loss);
 
     private sealed class State
     {
@@ -38,11 +44,12 @@ public static class ClimbPlanner
         public List<(int X, int Y)> Route = new();
         public List<ClimbHero> Before = new();
         public List<int> Losses = new();
+        public List<Fought> Fights = new();
         public string? Death;
 
         public string Key => string.Join(';', Done);
 
-        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps), Route = new List<(int X, int Y)>(Route), Before = new List<ClimbHero>(Before), Losses = new List<int>(Losses) };
+        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps), Route = new List<(int X, int Y)>(Route), Before = new List<ClimbHero>(Before), Losses = new List<int>(Losses), Fights = new List<Fought>(Fights) };
     }
 
     /// <summary>
@@ -170,7 +177,7 @@ public static class ClimbPlanner
         }
 
         State? way = exits.OrderByDescending(static s => s.Hero.Score).FirstOrDefault();
-        return way is null ? new Outcome(null, [], $"floor {floor.Id}: no way through for {hero}") : new Outcome(way.Hero, way.Steps, null) { Route = way.Route, Before = way.Before, Losses = way.Losses, Floor = way.Floor };
+        return way is null ? new Outcome(null, [], $"floor {floor.Id}: no way through for {hero}") : new Outcome(way.Hero, way.Steps, null) { Route = way.Route, Before = way.Before, Losses = way.Losses, Fights = way.Fights, Floor = way.Floor };
     }
 
     /// <summary>The careless player: the nearest enemy or door first, every fight taken, no look at the manual.</summary>
@@ -333,6 +340,7 @@ public static class ClimbPlanner
 
             s.Hero = s.Hero with { Hp = s.Hero.Hp - loss.Value, Swords = s.Hero.Swords - swung };
             s.Losses.Add(loss.Value);
+            s.Fights.Add(new Fought(e.myName, p, loss.Value));
             s.Steps.Add($"fight {e.myName} at {p}: -{loss}");
             s.At = ClimbFloor.Steps.Select(d => (p.X + d.X, p.Y + d.Y)).First(region.Contains);
             Kill(s, p);

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>
 /// Something the careful player does on a floor besides fighting and opening doors: buying at a shop, trading with

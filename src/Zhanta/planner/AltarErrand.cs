@@ -3,7 +3,7 @@ using System.Text;
 using Zhanta.Encounters;
 using Zhanta.Platform;
 
-namespace Zhanta.Tests.Combat;
+namespace Zhanta.Planner;
 
 /// <summary>The altar "献祭台": it asks, and takes a rusty key for the transcendence stone while the hero holds none.</summary>
 public sealed class AltarErrand((int X, int Y) cell) : IClimbErrand
