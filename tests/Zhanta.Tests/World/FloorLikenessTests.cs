@@ -4,63 +4,43 @@ using Zhanta.Tests.Combat;
 namespace Zhanta.Tests.World;
 
 /// <summary>
-/// The tower's floors are each their own puzzle: no floor of the tower (0–60) shares its walls with another shipped
-/// floor, nor is a near copy of one — walls, or the cells of its enemies, doors, keys and pickups, alike in
-/// <see cref="NearCopy"/> or more (the cells both floors have over the cells either has).
+/// Every floor is its own puzzle, in the tower and in the side areas alike: no floor shares its walls with another
+/// shipped floor, nor is a near copy of one (<see cref="FloorLikeness"/>).
 /// </summary>
 [Collection("Game")]
 public sealed class FloorLikenessTests
 {
-    /// <summary>The likeness from which two floors are one floor twice.</summary>
-    public const double NearCopy = 0.85;
-
-    private static readonly Lazy<IReadOnlyDictionary<int, ClimbFloor>> s_floors = new(static () =>
+    private static readonly Lazy<IReadOnlyList<ClimbFloor>> s_floors = new(static () =>
     {
         Resources resources = ClimbFloor.Content();
-        return WorldFloorCheckTests.Shipped.ToDictionary(id => id, id => ClimbFloor.Read(resources, id));
+        return WorldFloorCheckTests.Shipped.Select(id => ClimbFloor.Read(resources, id)).ToList();
     });
 
-    /// <summary>The share of cells two sets have in common: 1 for the same set, 0 for sets apart (and for two empty ones).</summary>
-    public static double Likeness<T>(IReadOnlySet<T> a, IReadOnlySet<T> b)
-    {
-        int union = a.Union(b).Count();
-        return union == 0 ? 0 : (double)a.Intersect(b).Count() / union;
-    }
-
-    /// <summary>The cells of a floor's enemies, doors, keys and pickups, each with its kind.</summary>
-    public static HashSet<(string Kind, int X, int Y)> ObjectCells(ClimbFloor floor) =>
-    [
-        .. floor.Foes.Keys.Select(static p => ("enemy", p.X, p.Y)),
-        .. floor.Doors.Keys.Select(static p => ("door", p.X, p.Y)),
-        .. floor.Keys.Keys.Select(static p => ("key", p.X, p.Y)),
-        .. floor.Items.Keys.Select(static p => ("pickup", p.X, p.Y)),
-    ];
-
-    public static TheoryData<int> TowerFloors => new(Enumerable.Range(0, CarefulPlayer.LastFloor + 1));
+    /// <summary>The floors held to the rule: the tower (0–60), 万灵界 (61–80), the garden's first floor and its end, and the void.</summary>
+    public static TheoryData<int> Checked => new(Enumerable.Range(0, 82).Append(100).Append(160));
 
     [Theory]
-    [MemberData(nameof(TowerFloors))]
+    [MemberData(nameof(Checked))]
     public void NoOtherFloorIsACopyOfThisOne(int id)
     {
-        ClimbFloor floor = s_floors.Value[id];
-        HashSet<(string Kind, int X, int Y)> objects = ObjectCells(floor);
-        var copies = new List<string>();
-        foreach ((int other, ClimbFloor them) in s_floors.Value)
-        {
-            if (other == id)
-            {
-                continue;
-            }
+        ClimbFloor floor = s_floors.Value.Single(f => f.Id == id);
 
-            double walls = Likeness(floor.Walls, them.Walls);
-            double things = Likeness(objects, ObjectCells(them));
-            if (walls >= NearCopy || things >= NearCopy)
-            {
-                copies.Add($"floor {other}: walls {walls:P0}, enemies/doors/keys/pickups {things:P0}");
-            }
-        }
+        List<string> copies = FloorLikeness.CopiesOf(floor, s_floors.Value);
 
         Assert.True(copies.Count == 0, $"floor {id} is a near copy of\n" + string.Join("\n", copies));
+    }
+
+    [Fact]
+    public void AFloorReadTwiceIsOneFloorTwice()
+    {
+        // 万灵界's floors once repeated on a twelve-floor cycle: the same walls, every object on the same cell.
+        Resources resources = ClimbFloor.Content();
+        ClimbFloor floor = ClimbFloor.Read(resources, 65);
+        ClimbFloor again = ClimbFloor.Read(resources, 65);
+        typeof(ClimbFloor).GetProperty(nameof(ClimbFloor.Id))!.SetValue(again, 1065);
+
+        Assert.Single(FloorLikeness.CopiesOf(floor, [again]));
+        Assert.Empty(FloorLikeness.CopiesOf(floor, [floor]));
     }
 
     [Fact]
@@ -69,8 +49,8 @@ public sealed class FloorLikenessTests
         HashSet<(int, int)> a = [(0, 0), (1, 0), (2, 0), (3, 0)];
         HashSet<(int, int)> b = [(1, 0), (2, 0), (3, 0), (4, 0)];
 
-        Assert.Equal(0.6, Likeness(a, b), 6);
-        Assert.Equal(1.0, Likeness(a, a), 6);
-        Assert.Equal(0.0, Likeness(new HashSet<(int, int)>(), new HashSet<(int, int)>()), 6);
+        Assert.Equal(0.6, FloorLikeness.Likeness(a, b), 6);
+        Assert.Equal(1.0, FloorLikeness.Likeness(a, a), 6);
+        Assert.Equal(0.0, FloorLikeness.Likeness(new HashSet<(int, int)>(), new HashSet<(int, int)>()), 6);
     }
 }
