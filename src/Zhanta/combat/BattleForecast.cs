@@ -44,6 +44,35 @@ public static class BattleForecast
         return result with { LastFrame = walkFrames + result.LastFrame };
     }
 
+    /// <summary>
+    /// The cost of the fight begun at <paramref name="start"/> (made with no gain, left as it is) with the hero's
+    /// base attack and defence raised by the gains: the same as a start made with them, run in a course this thread
+    /// keeps for it (the critical figures try many gains on one fight).
+    /// </summary>
+    public static ForecastResult ForRaised(ForecastBattle start, int attackGain, int armorGain, int walkFrames)
+    {
+        ForecastBattle raised = t_raised ??= start.Clone();
+        raised.CopyFrom(start);
+        if (attackGain != 0)
+        {
+            raised.ChangeDamage(attackGain);
+        }
+
+        if (armorGain != 0)
+        {
+            raised.ChangeArmor(armorGain);
+        }
+
+        ForecastResult result = Run(raised);
+
+        // The run's copies of the course are back in the search, filled anew before they are used again.
+        raised.ReclaimTables();
+        return result with { LastFrame = walkFrames + result.LastFrame };
+    }
+
+    [ThreadStatic]
+    private static ForecastBattle? t_raised;
+
     /// <summary>The course of the fight with no draw made yet, before its first step.</summary>
     public static ForecastBattle Start(ForecastSetup setup, Player hero, Enemy enemy, Vector2 heroAt, int attackGain = 0, int armorGain = 0)
     {
@@ -362,7 +391,7 @@ public static class BattleForecast
         return -1;
     }
 
-    private static Player Hero() =>
+    internal static Player Hero() =>
         GameManager.Instance.player ?? Player.instance ?? throw new InvalidOperationException("the hero is not in the game");
 
     private static bool Walkable(AStarManager? grid, int x, int y)
