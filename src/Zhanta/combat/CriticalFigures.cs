@@ -17,8 +17,11 @@ public static class CriticalFigures
     /// <summary>With luck every try is a search, so fewer gains are tried.</summary>
     public const int MaxAttackGainWithLuck = 30;
 
-    /// <summary>The line for <paramref name="enemy"/>, whose forecast now is <paramref name="now"/>.</summary>
-    public static string Describe(Enemy enemy, Vector2 heroAt, ForecastResult now, int walkFrames = 0)
+    /// <summary>
+    /// The line for the fight begun at <paramref name="start"/> (<see cref="BattleForecast.StartAt"/>), whose forecast
+    /// now is <paramref name="now"/>: every figure is tried on a copy of the same start.
+    /// </summary>
+    public static string Describe(ForecastBattle start, ForecastResult now, int walkFrames = 0)
     {
         if (now.Max <= 0)
         {
@@ -33,8 +36,6 @@ public static class CriticalFigures
 
         var parts = new List<string>(2);
         int limit = now.HasLuck ? MaxAttackGainWithLuck : MaxAttackGain;
-        // The fight's start is the same for every figure tried: it is made once and each figure raised on a copy.
-        ForecastBattle start = Start(enemy, heroAt, walkFrames);
         (int gain, ForecastResult better) = AttackGain(start, now, limit, walkFrames);
         parts.Add(gain > 0
             ? "攻+" + gain.ToString(CultureInfo.InvariantCulture) + Saving(now, better)
@@ -46,10 +47,7 @@ public static class CriticalFigures
 
     /// <summary>The smallest base attack gain up to <paramref name="limit"/> that lowers the highest cost, with the forecast it gives; 0 when none does.</summary>
     public static (int Gain, ForecastResult Forecast) AttackGain(Enemy enemy, Vector2 heroAt, ForecastResult now, int limit, int walkFrames = 0) =>
-        AttackGain(Start(enemy, heroAt, walkFrames), now, limit, walkFrames);
-
-    private static ForecastBattle Start(Enemy enemy, Vector2 heroAt, int walkFrames) =>
-        BattleForecast.Start(BattleForecast.Setup(enemy, heroAt, walkFrames), BattleForecast.Hero(), enemy, heroAt);
+        AttackGain(BattleForecast.StartAt(enemy, heroAt, walkFrames), now, limit, walkFrames);
 
     private static (int Gain, ForecastResult Forecast) AttackGain(ForecastBattle start, ForecastResult now, int limit, int walkFrames)
     {

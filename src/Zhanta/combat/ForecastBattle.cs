@@ -748,7 +748,7 @@ public sealed class ForecastBattle : IBattleSetting
             _hero.hpM = _tables.Hp;
         }
 
-        TalismanFigures.Apply(_hero, Wears, _setup.ballNum, _hero.damageM, _hero.armorM, _hero.hpM);
+        TalismanFigures.Apply(_hero, _setup.Wears, _setup.ballNum, _hero.damageM, _hero.armorM, _hero.hpM);
     }
 
     /// <summary>
