@@ -724,7 +724,6 @@ public sealed class ForecastBattle : IBattleSetting
         }
     }
 
-    // Courses share the copy's bonus tables until one changes them, so each change makes its own.
     // The talisman bonuses are recomputed into tables of this course's own: new ones while a copy may still read
     // the last (copies share the tables), else the same ones again (the hit point table is read before it is cleared).
     private void Retalisman()
