@@ -44,6 +44,39 @@ public static class BattleForecast
         return result with { LastFrame = walkFrames + result.LastFrame };
     }
 
+    /// <summary>
+    /// The cost of the fight begun at <paramref name="start"/> (made with no gain, left as it is) with the hero's
+    /// base attack and defence raised by the gains: the same as a start made with them, run in a course this thread
+    /// keeps for it (the critical figures try many gains on one fight).
+    /// </summary>
+    public static ForecastResult ForRaised(ForecastBattle start, int attackGain, int armorGain, int walkFrames)
+    {
+        ForecastBattle raised = t_raised ??= start.Clone();
+        raised.CopyFrom(start);
+        if (attackGain != 0)
+        {
+            raised.ChangeDamage(attackGain);
+        }
+
+        if (armorGain != 0)
+        {
+            raised.ChangeArmor(armorGain);
+        }
+
+        ForecastResult result = Run(raised);
+
+        // The run's copies of the course are back in the search, filled anew before they are used again.
+        raised.ReclaimTables();
+        return result with { LastFrame = walkFrames + result.LastFrame };
+    }
+
+    [ThreadStatic]
+    private static ForecastBattle? t_raised;
+
+    /// <summary>The start of the fight of <paramref name="enemy"/> by the hero standing at <paramref name="heroAt"/>, <paramref name="walkFrames"/> frames from now, for <see cref="ForRaised"/>.</summary>
+    public static ForecastBattle StartAt(Enemy enemy, Vector2 heroAt, int walkFrames) =>
+        Start(Setup(enemy, heroAt, walkFrames), Hero(), enemy, heroAt);
+
     /// <summary>The course of the fight with no draw made yet, before its first step.</summary>
     public static ForecastBattle Start(ForecastSetup setup, Player hero, Enemy enemy, Vector2 heroAt, int attackGain = 0, int armorGain = 0)
     {
@@ -469,12 +502,23 @@ public static class BattleForecast
         private readonly Dictionary<int[], Ends> _known = new(StateKeyComparer.Instance);
         private readonly List<int> _key = new();
         private readonly Stack<ForecastBattle> _free = new();
+
+        // The keys of the states the last search knew, by length, for the next one's states.
+        private readonly Dictionary<int, Stack<int[]>> _spareKeys = new();
         private int _courses;
+
+        // The draws of an event that is the first to draw in its step, one array for each way: a course only reads its draws.
+        private static readonly int[][] s_firstDraws = [.. Enumerable.Range(0, 8).Select(static v => new[] { v })];
 
         /// <summary>This thread's search, with nothing known yet.</summary>
         public static Search Begin()
         {
             Search search = t_search ??= new Search();
+            foreach (int[] key in search._known.Keys)
+            {
+                search.SparesOf(key.Length).Push(key);
+            }
+
             search._known.Clear();
             search._courses = 0;
             return search;
@@ -500,12 +544,16 @@ public static class BattleForecast
                 int ways = trial.NeedsChoice;
                 _free.Push(trial);
                 course.WriteKey(_key);
-                int[] key = [.. _key];
+                int[] key = KeyOfState();
                 if (!_known.TryGetValue(key, out Ends ends))
                 {
                     ends = new Ends(int.MaxValue, int.MinValue, true, 0);
                     Expand(course, [], ways, ref ends);
                     _known[key] = ends;
+                }
+                else
+                {
+                    SparesOf(key.Length).Push(key);
                 }
 
                 GiveBack(course, own);
@@ -522,7 +570,7 @@ public static class BattleForecast
         {
             for (int v = 0; v < ways; v++)
             {
-                int[] draws = [.. prefix, v];
+                int[] draws = prefix.Length == 0 && v < s_firstDraws.Length ? s_firstDraws[v] : [.. prefix, v];
                 ForecastBattle trial = Copy(course);
                 trial.Next(draws);
                 if (trial.NeedsChoice > 0)
@@ -537,6 +585,25 @@ public static class BattleForecast
                 _free.Push(trial);
                 ends = new Ends(Math.Min(ends.Min, more.Min), Math.Max(ends.Max, more.Max), ends.Exact && more.Exact, Math.Max(ends.Last, more.Last));
             }
+        }
+
+        // The key just written, in a key of the last search's when there is one of its length.
+        private int[] KeyOfState()
+        {
+            int[] key = SparesOf(_key.Count).TryPop(out int[]? spare) ? spare : new int[_key.Count];
+            _key.CopyTo(key);
+            return key;
+        }
+
+        private Stack<int[]> SparesOf(int length)
+        {
+            if (!_spareKeys.TryGetValue(length, out Stack<int[]>? spares))
+            {
+                spares = new Stack<int[]>();
+                _spareKeys[length] = spares;
+            }
+
+            return spares;
         }
 
         // A copy of the course, made in a course given back when there is one.

@@ -17,8 +17,11 @@ public static class CriticalFigures
     /// <summary>With luck every try is a search, so fewer gains are tried.</summary>
     public const int MaxAttackGainWithLuck = 30;
 
-    /// <summary>The line for <paramref name="enemy"/>, whose forecast now is <paramref name="now"/>.</summary>
-    public static string Describe(Enemy enemy, Vector2 heroAt, ForecastResult now, int walkFrames = 0)
+    /// <summary>
+    /// The line for the fight begun at <paramref name="start"/> (<see cref="BattleForecast.StartAt"/>), whose forecast
+    /// now is <paramref name="now"/>: every figure is tried on a copy of the same start.
+    /// </summary>
+    public static string Describe(ForecastBattle start, ForecastResult now, int walkFrames = 0)
     {
         if (now.Max <= 0)
         {
@@ -33,26 +36,24 @@ public static class CriticalFigures
 
         var parts = new List<string>(2);
         int limit = now.HasLuck ? MaxAttackGainWithLuck : MaxAttackGain;
-        // What the fight shares over all its courses is the same for every figure tried.
-        ForecastSetup setup = BattleForecast.Setup(enemy, heroAt, walkFrames);
-        (int gain, ForecastResult better) = AttackGain(setup, enemy, heroAt, now, limit, walkFrames);
+        (int gain, ForecastResult better) = AttackGain(start, now, limit, walkFrames);
         parts.Add(gain > 0
             ? "攻+" + gain.ToString(CultureInfo.InvariantCulture) + Saving(now, better)
             : "攻+" + limit.ToString(CultureInfo.InvariantCulture) + "内不变");
-        ForecastResult armored = BattleForecast.For(setup, enemy, heroAt, 0, 1, walkFrames);
+        ForecastResult armored = BattleForecast.ForRaised(start, 0, 1, walkFrames);
         parts.Add("防+1" + (armored.Max < now.Max ? Saving(now, armored) : " 不变"));
         return "临界：" + string.Join("  ", parts);
     }
 
     /// <summary>The smallest base attack gain up to <paramref name="limit"/> that lowers the highest cost, with the forecast it gives; 0 when none does.</summary>
     public static (int Gain, ForecastResult Forecast) AttackGain(Enemy enemy, Vector2 heroAt, ForecastResult now, int limit, int walkFrames = 0) =>
-        AttackGain(BattleForecast.Setup(enemy, heroAt, walkFrames), enemy, heroAt, now, limit, walkFrames);
+        AttackGain(BattleForecast.StartAt(enemy, heroAt, walkFrames), now, limit, walkFrames);
 
-    private static (int Gain, ForecastResult Forecast) AttackGain(ForecastSetup setup, Enemy enemy, Vector2 heroAt, ForecastResult now, int limit, int walkFrames)
+    private static (int Gain, ForecastResult Forecast) AttackGain(ForecastBattle start, ForecastResult now, int limit, int walkFrames)
     {
         for (int gain = 1; gain <= limit; gain++)
         {
-            ForecastResult raised = BattleForecast.For(setup, enemy, heroAt, gain, 0, walkFrames);
+            ForecastResult raised = BattleForecast.ForRaised(start, gain, 0, walkFrames);
             if (raised.Max < now.Max)
             {
                 return (gain, raised);

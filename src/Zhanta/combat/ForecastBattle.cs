@@ -23,6 +23,10 @@ public sealed class ForecastBattle : IBattleSetting
     // The course's states at the hero's strikes once every healer heals in step, with the enemy's hit points then:
     // met again with the enemy no weaker, the healing outpaces the hero for good.
     private Dictionary<int[], int>? _seen;
+
+    // The tables the last recomputation of the talisman bonuses wrote, and whether a copy shares them.
+    private TalismanTables? _tables;
+    private bool _tablesLent;
     private readonly List<(int Frame, int Damage, bool HitsHero, bool HitsFoe)> _blasts = new();
 
     private int _now;
@@ -280,6 +284,11 @@ public sealed class ForecastBattle : IBattleSetting
     {
         _setup = other._setup;
         _hero.CopyFrom(other._hero);
+        if (other._tables is not null && other._tables.Hold(other._hero))
+        {
+            other._tablesLent = true;
+        }
+
         _foe.CopyFrom(other._foe);
         CopyInto(other._bystanderHp, ref _bystanderHp);
         CopyInto(other._healsDone, ref _healsDone);
@@ -715,12 +724,44 @@ public sealed class ForecastBattle : IBattleSetting
         }
     }
 
-    // Courses share the copy's bonus tables until one changes them, so each change makes its own.
+    // The talisman bonuses are recomputed into tables of this course's own: new ones while a copy may still read
+    // the last (copies share the tables), else the same ones again (the hit point table is read before it is cleared).
     private void Retalisman()
     {
-        _hero.damageM = new Dictionary<string, int>(StringComparer.Ordinal);
-        _hero.armorM = new Dictionary<string, int>(StringComparer.Ordinal);
-        _hero.hpM = new Dictionary<string, int>(_hero.hpM, StringComparer.Ordinal);
-        TalismanFigures.Apply(_hero, Wears, _setup.ballNum, _hero.damageM, _hero.armorM, _hero.hpM);
+        if (_tables is null || _tablesLent)
+        {
+            _tables = new TalismanTables();
+            _tablesLent = false;
+        }
+
+        if (!_tables.Hold(_hero))
+        {
+            _tables.Hp.Clear();
+            foreach (KeyValuePair<string, int> bonus in _hero.hpM)
+            {
+                _tables.Hp.Add(bonus.Key, bonus.Value);
+            }
+
+            _hero.damageM = _tables.Damage;
+            _hero.armorM = _tables.Armor;
+            _hero.hpM = _tables.Hp;
+        }
+
+        TalismanFigures.Apply(_hero, _setup.Wears, _setup.ballNum, _hero.damageM, _hero.armorM, _hero.hpM);
+    }
+
+    /// <summary>
+    /// The copies made of this course are done with (given back to the search, to be filled anew before their
+    /// next use): its talisman tables are its own again, to be recomputed in place.
+    /// </summary>
+    internal void ReclaimTables() => _tablesLent = false;
+
+    private sealed class TalismanTables
+    {
+        public readonly Dictionary<string, int> Damage = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, int> Armor = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, int> Hp = new(StringComparer.Ordinal);
+
+        public bool Hold(ForecastHero hero) => hero.damageM == Damage && hero.armorM == Armor && hero.hpM == Hp;
     }
 }

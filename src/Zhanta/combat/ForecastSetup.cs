@@ -15,7 +15,7 @@ public sealed class ForecastSetup
     /// <summary>The blood moon does not set during the fight.</summary>
     public const int MoonStays = int.MaxValue;
 
-    public HashSet<string> worn = new(StringComparer.Ordinal);
+    public readonly HashSet<string> worn = new(StringComparer.Ordinal);
     public string artifact = string.Empty;
     public bool isBloodMoon;
 
@@ -74,6 +74,10 @@ public sealed class ForecastSetup
         return _wait;
     }
 
+    /// <summary>Whether a talisman is worn, as the talisman rules ask it: one question for every recomputation of the fight.</summary>
+    public Func<string, bool> Wears => _wears ??= worn.Contains;
+
+    private Func<string, bool>? _wears;
     private int _waitFor = -1;
     private int _wait;
 }

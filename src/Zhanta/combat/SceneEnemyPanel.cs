@@ -242,7 +242,9 @@ public sealed class SceneEnemyPanel : BasePanel, IViewOnlyPanel
 
         Player hero = GameManager.Instance.player ?? Player.instance!;
         Approach approach = BattleForecast.ApproachFrom(enemy, hero.Node.Position);
-        ForecastResult exact = BattleForecast.For(enemy, approach.Cell, walkFrames: approach.WalkFrames);
+        // The forecast and every critical figure are run on copies of one start.
+        ForecastBattle start = BattleForecast.StartAt(enemy, approach.Cell, approach.WalkFrames);
+        ForecastResult exact = BattleForecast.ForRaised(start, 0, 0, approach.WalkFrames);
         if (row.Find("Exact/Num")?.GetComponent<Text>() is Text exactText)
         {
             exactText.Value = ForecastText.Format(exact, hero.currHp);
@@ -250,7 +252,7 @@ public sealed class SceneEnemyPanel : BasePanel, IViewOnlyPanel
 
         if (row.Find("Critical")?.GetComponent<Text>() is Text critical)
         {
-            critical.Value = CriticalFigures.Describe(enemy, approach.Cell, exact, approach.WalkFrames);
+            critical.Value = CriticalFigures.Describe(start, exact, approach.WalkFrames);
         }
 
         if (row.Find("Ability")?.GetComponent<Text>() is Text ability)

@@ -76,6 +76,12 @@ public sealed class ForecastCopyTests
             object? was = field.GetValue(original);
             object? now = field.GetValue(copy);
             string name = original.GetType().Name + "." + field.Name;
+            if (field.Name is "_tables" or "_tablesLent")
+            {
+                // The tables a course recomputes its talisman bonuses into are its own; the hero's copy shares the ones in use.
+                continue;
+            }
+
             switch (was)
             {
                 case ForecastBattle:
