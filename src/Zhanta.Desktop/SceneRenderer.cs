@@ -328,6 +328,11 @@ public sealed class SceneRenderer
     private void DrawImage(Image image, RectF rect)
     {
         XnaColor tint = Premultiplied(image.Color);
+        if (ShowsNothing(tint))
+        {
+            return;
+        }
+
         if (image.Sprite is not Sprite sprite)
         {
             if (image.Type == ImageType.Filled)
@@ -492,6 +497,11 @@ public sealed class SceneRenderer
     }
 
     private static XnaColor Premultiplied(PColor c) => new XnaColor(c.R, c.G, c.B) * c.A;
+
+    // An image that is there to catch the pointer (a scrolling list's "#00000001" under its mask) takes nothing or at
+    // most a level from what lies under it: blending its pixels over a large area would cost the frame for nothing.
+    private static bool ShowsNothing(XnaColor premultiplied) =>
+        premultiplied.A <= 1 && premultiplied.R == 0 && premultiplied.G == 0 && premultiplied.B == 0;
 
     private static XnaRect ToXna(RectF r) =>
         new((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
