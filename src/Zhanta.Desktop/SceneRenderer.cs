@@ -90,7 +90,7 @@ public sealed class SceneRenderer
     // drawn over the whole picture), otherwise drawn opaque inside the bars.
     private void DrawBackground(PColor background, Point target)
     {
-        XnaColor shown = Premultiplied(background);
+        XnaColor shown = Tint.Premultiplied(background);
         shown.A = 255;
         _device.Viewport = new Viewport(0, 0, target.X, target.Y);
         bool fills = _viewport == new XnaRect(0, 0, target.X, target.Y);
@@ -185,7 +185,7 @@ public sealed class SceneRenderer
                 SheetTexture texture = _textures.Get(sprite.Sheet, flash);
                 var at = new XnaVector2(screen.X, screen.Y);
                 var size = new XnaVector2(MathF.Abs(scale.X) * unit, MathF.Abs(scale.Y) * unit);
-                XnaColor colour = Premultiplied(tint);
+                XnaColor colour = Tint.Premultiplied(tint);
                 float rotation = -WorldRotation(node) * MathF.PI / 180f;
                 _batch.Draw(texture.Texture, at, texture.Source(sprite.X, sprite.Y, sprite.Width, sprite.Height), colour, rotation, origin, size, effects, 0f);
                 _recording?.Sprite(SheetName(sprite.Sheet), flash, at, new XnaRect(sprite.X, sprite.Y, sprite.Width, sprite.Height), colour, rotation, origin, size, effects);
@@ -327,12 +327,12 @@ public sealed class SceneRenderer
 
     private void DrawImage(Image image, RectF rect)
     {
-        XnaColor tint = Premultiplied(image.Color);
-        if (ShowsNothing(tint))
+        if (Tint.ShowsNothing(image.Color))
         {
             return;
         }
 
+        XnaColor tint = Tint.Premultiplied(image.Color);
         if (image.Sprite is not Sprite sprite)
         {
             if (image.Type == ImageType.Filled)
@@ -454,13 +454,13 @@ public sealed class SceneRenderer
             switch (c.Kind)
             {
                 case OverlayCommandKind.Box:
-                    DrawRect(null, false, ToXna(c.Rect), default, Premultiplied(c.Color));
+                    DrawRect(null, false, ToXna(c.Rect), default, Tint.Premultiplied(c.Color));
                     break;
                 case OverlayCommandKind.Text:
                     _text.Draw(_batch, _text.LayoutPlain(c.Text!, c.FontSize, c.Rect.Width), new XnaVector2(c.Rect.X, c.Rect.Y), c.Color, false);
                     break;
                 case OverlayCommandKind.Button:
-                    DrawRect(null, false, ToXna(c.Rect), default, Premultiplied(c.Color));
+                    DrawRect(null, false, ToXna(c.Rect), default, Tint.Premultiplied(c.Color));
                     TextLayout label = _text.LayoutPlain(c.Text!, c.FontSize, 0f);
                     float w = label.LineWidths.Length > 0 ? label.LineWidths[0] : 0f;
                     _text.Draw(_batch, label, new XnaVector2(c.Rect.X + ((c.Rect.Width - w) / 2f), c.Rect.Y + ((c.Rect.Height - label.Height) / 2f)), PColor.White, false);
@@ -495,13 +495,6 @@ public sealed class SceneRenderer
 
         return r;
     }
-
-    private static XnaColor Premultiplied(PColor c) => new XnaColor(c.R, c.G, c.B) * c.A;
-
-    // An image that is there to catch the pointer (a scrolling list's "#00000001" under its mask) takes nothing or at
-    // most a level from what lies under it: blending its pixels over a large area would cost the frame for nothing.
-    private static bool ShowsNothing(XnaColor premultiplied) =>
-        premultiplied.A <= 1 && premultiplied.R == 0 && premultiplied.G == 0 && premultiplied.B == 0;
 
     private static XnaRect ToXna(RectF r) =>
         new((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
