@@ -29,6 +29,8 @@ public sealed class SceneRenderer
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
     private readonly List<Drawable> _world = new();
+    private readonly List<bool> _covered = new();
+    private readonly HashSet<(float, float, float, float)> _covers = new();
     private readonly Stack<XnaRect> _clips = new();
     private int _sequence;
     private Matrix _transform = Matrix.Identity;
@@ -155,10 +157,17 @@ public sealed class SceneRenderer
         }
 
         SortForDrawing(CollectionsMarshal.AsSpan(_world));
-        Begin(null);
         float ppu = world.Camera.PixelsPerUnit;
-        foreach (Drawable d in _world)
+        FindCovered(world.Camera, ppu);
+        Begin(null);
+        for (int i = 0; i < _world.Count; i++)
         {
+            if (_covered[i])
+            {
+                continue;
+            }
+
+            Drawable d = _world[i];
             Node node = d.Node;
             Vector3 position = node.Position;
             Vector2 screen = world.Camera.WorldToScreen(new Vector2(position.X, position.Y));
@@ -202,6 +211,59 @@ public sealed class SceneRenderer
         }
 
         EndBatch();
+    }
+
+    // A sprite that an opaque one drawn later covers exactly is left out: the floor under a wall or a door.
+    private void FindCovered(Platform.Camera camera, float ppu)
+    {
+        _covered.Clear();
+        _covers.Clear();
+        for (int i = 0; i < _world.Count; i++)
+        {
+            _covered.Add(false);
+        }
+
+        for (int i = _world.Count - 1; i >= 0; i--)
+        {
+            if (StraightQuad(_world[i], camera, ppu) is not { } quad)
+            {
+                continue;
+            }
+
+            if (_covers.Contains(quad))
+            {
+                _covered[i] = true;
+            }
+            else if (_world[i].Sprite is { } sr && sr.Color.A >= 1f && sr.Material?.IsFlash != true && _textures.IsOpaque(sr.Sprite!))
+            {
+                _covers.Add(quad);
+            }
+        }
+    }
+
+    // Where a sprite drawn neither turned nor flipped lands on the picture (left, top, right, bottom), as DrawWorld
+    // draws it; nothing for any other drawable.
+    private static (float, float, float, float)? StraightQuad(Drawable d, Platform.Camera camera, float ppu)
+    {
+        if (d.Sprite is not { Sprite: Sprite sprite } sr || sr.FlipX || sr.FlipY || WorldRotation(d.Node) != 0f)
+        {
+            return null;
+        }
+
+        Vector3 scale = d.Node.LossyScale;
+        if (scale.X <= 0 || scale.Y <= 0)
+        {
+            return null;
+        }
+
+        Vector3 position = d.Node.Position;
+        Vector2 screen = camera.WorldToScreen(new Vector2(position.X, position.Y));
+        float unit = ppu / sprite.Sheet.PixelsPerUnit;
+        float w = scale.X * unit;
+        float h = scale.Y * unit;
+        float left = screen.X - (sprite.Pivot.X * sprite.Width * w);
+        float top = screen.Y - ((1f - sprite.Pivot.Y) * sprite.Height * h);
+        return (left, top, left + (sprite.Width * w), top + (sprite.Height * h));
     }
 
     // The tree holds the world's drawables nearly in drawing order (a frame of the walk had two or three out of place

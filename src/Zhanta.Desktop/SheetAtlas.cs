@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
@@ -29,6 +30,10 @@ public sealed class SheetAtlas : IDisposable
     private XnaColor[]? _pixels;
     private readonly HashSet<XnaRect> _uploaded = new();
 
+    // Which pixels on the texture are opaque, marked as the sheets go on it: the window leaves out what an opaque
+    // sprite covers. One bit a pixel (512 KB), kept once the pixels themselves are let go.
+    private readonly BitArray _opaque = new(Size * Size);
+
     public SheetAtlas(GraphicsDevice device, string spritesFolder)
         : this(device, Pack(spritesFolder))
     {
@@ -54,6 +59,7 @@ public sealed class SheetAtlas : IDisposable
         {
             // Only the rows the sheets take: the font system writes its glyphs below, and nothing reads the rest.
             Texture.SetData(0, new XnaRect(0, 0, Size, UsedHeight), packed.Pixels, 0, Size * UsedHeight);
+            MarkOpaque(packed.Pixels, new XnaRect(0, 0, Size, UsedHeight));
         }
     }
 
@@ -161,6 +167,36 @@ public sealed class SheetAtlas : IDisposable
         }
 
         Texture.SetData(0, area, part, 0, part.Length);
+        MarkOpaque(_pixels!, area);
+    }
+
+    /// <summary>Whether every pixel of <paramref name="area"/> is on the texture and opaque.</summary>
+    public bool IsOpaque(XnaRect area)
+    {
+        for (int y = area.Top; y < area.Bottom; y++)
+        {
+            for (int x = area.Left; x < area.Right; x++)
+            {
+                if (!_opaque[(y * Size) + x])
+                {
+                    return false;
+                }
+            }
+        }
+
+        return area.Width > 0 && area.Height > 0;
+    }
+
+    private void MarkOpaque(XnaColor[] pixels, XnaRect area)
+    {
+        for (int y = area.Top; y < area.Bottom; y++)
+        {
+            for (int x = area.Left; x < area.Right; x++)
+            {
+                int i = (y * Size) + x;
+                _opaque[i] = pixels[i].A == 255;
+            }
+        }
     }
 
     public void Dispose() => Texture.Dispose();

@@ -15,6 +15,7 @@ public sealed class TextureCache : IDisposable
     private readonly GraphicsDevice _device;
     private readonly SheetAtlas? _atlas;
     private readonly Dictionary<SpriteSheet, (SheetTexture Normal, SheetTexture Silhouette)> _sheets = new();
+    private readonly Dictionary<Sprite, bool> _opaque = new();
     private readonly List<Texture2D> _own = new();
 
     public TextureCache(GraphicsDevice device, SheetAtlas? atlas)
@@ -38,6 +39,20 @@ public sealed class TextureCache : IDisposable
     public SheetTexture Pixel { get; }
 
     public XnaRect PixelSource => new(Pixel.X, Pixel.Y, 1, 1);
+
+    /// <summary>Whether every pixel of the sprite is opaque (false for a sheet outside the atlas: never known).</summary>
+    public bool IsOpaque(Sprite sprite)
+    {
+        if (!_opaque.TryGetValue(sprite, out bool opaque))
+        {
+            SheetTexture texture = Get(sprite.Sheet, silhouette: false);
+            opaque = _atlas is not null && texture.Texture == _atlas.Texture
+                && _atlas.IsOpaque(texture.Source(sprite.X, sprite.Y, sprite.Width, sprite.Height));
+            _opaque[sprite] = opaque;
+        }
+
+        return opaque;
+    }
 
     public SheetTexture Get(SpriteSheet sheet, bool silhouette)
     {
