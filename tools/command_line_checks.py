@@ -65,6 +65,16 @@ def main():
             else:
                 passed += 1
 
+        # And the plain case beside the refusals: a recording into a new file of a folder that is there.
+        recording = os.path.join(work, "new.script")
+        done = run(dll, head + ["--script", script, "--record", recording], work)
+        if done.returncode == 0 and os.path.isfile(recording) and "\nseed " in open(recording, encoding="utf-8").read():
+            passed += 1
+        else:
+            failed += 1
+            print(f"command line check failed: --record of a new file: status {done.returncode}: {done.stderr.strip()[:300]}")
+        shutil.rmtree(data, ignore_errors=True)
+
         # The design report: the winning route floor by floor from a new game, then the side areas' trips.
         done = subprocess.run(["dotnet", dll, "--plan", "--data-dir", data], cwd=work, capture_output=True, text=True, timeout=300)
         floors = [line for line in done.stdout.splitlines() if line.startswith("floor ")]

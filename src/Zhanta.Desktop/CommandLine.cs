@@ -184,7 +184,9 @@ public sealed record CommandLine(string? DataDir, bool Headless, string? ScriptF
         static string Final(string path)
         {
             string full = Path.GetFullPath(path);
-            return File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+
+            // A file not made yet is no link: the recording's usual case.
+            return File.Exists(full) ? File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full : full;
         }
 
         return string.Equals(Final(a), Final(b), StringComparison.Ordinal);
