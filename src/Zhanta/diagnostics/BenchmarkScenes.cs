@@ -22,6 +22,7 @@ public static class BenchmarkScenes
         [BossBenchmarkScene.Name] = static () => new BossBenchmarkScene(),
         ["minigame"] = static () => new MiniGameBenchmarkScene(),
         [ManualBenchmarkScene.Name] = static () => new ManualBenchmarkScene(),
+        [DeadEndBenchmarkScene.Name] = static () => new DeadEndBenchmarkScene(),
     };
 
     /// <summary>The names of all scenes, in order.</summary>

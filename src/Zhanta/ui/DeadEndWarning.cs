@@ -78,8 +78,12 @@ public sealed class DeadEndWarning : Behaviour
     /// <summary>What the last search off the game thread cost, in milliseconds (0 while none was needed).</summary>
     public double LastSearchMs { get; private set; }
 
-    /// <summary>What a search found: stuck or not, the steps back, and the floors it could not read yet (none read: nothing is concluded).</summary>
-    private sealed record Verdict(bool Stuck, int? StepsBack, double Ms, IReadOnlyList<int> Unread);
+    /// <summary>What a search found: stuck or not, the steps back, its cost, and the floors it could not read yet (while there are any, nothing is concluded).</summary>
+    public sealed record Verdict(bool Stuck, int? StepsBack, double Ms, IReadOnlyList<int> Unread);
+
+    // Once a process, the look's code is first run on a thread of its own over a floor read apart, so that the game
+    // thread's first look does not pay for its compilation.
+    private static int s_warmed;
 
     protected internal override void Awake()
     {
@@ -118,6 +122,11 @@ public sealed class DeadEndWarning : Behaviour
             _search = null;
             ((IAsyncResult)search).AsyncWaitHandle.WaitOne();
             Conclude(search);
+        }
+
+        if (GameManager.Existing?.currLevelObj is not null && Interlocked.Exchange(ref s_warmed, 1) == 0)
+        {
+            Task.Run(WarmUp);
         }
 
         // An action begins before it plays out (a battle, a fade, a panel): each time play comes back to the hero the
@@ -201,14 +210,7 @@ public sealed class DeadEndWarning : Behaviour
             return;
         }
 
-        // The floor in play alone, with the manual's word on its fights: the stairs lead nowhere in this look.
-        MapReading? inPlay = MapReading.Of(resources, state.Floor);
-        WayOnSearch.MapSource thisFloor = (int id, out bool known) =>
-        {
-            known = true;
-            return id == state.Floor ? inPlay : null;
-        };
-        bool wayHere = WayOnSearch.Ways(state with { Listed = [] }, thisFloor, here, Survives, first: true).Count > 0;
+        bool wayHere = WayOnFloorInPlay(resources, state, here);
         LastLookMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LongestLookMs = Math.Max(LongestLookMs, LastLookMs);
         Looks++;
@@ -230,13 +232,52 @@ public sealed class DeadEndWarning : Behaviour
         _search = Task.Run(() => Search(state, here, points, talismans, read));
     }
 
-    // Every floor within reach, then, when none has a way, the kept moments from the newest back.
-    private static Verdict Search(PlayState now, ClimbFloor here, UndoPoint[] points, string[] talismans, WayOnSearch.MapSource read)
+    private static void WarmUp()
+    {
+        try
+        {
+            Resources apart = ClimbFloor.Content();
+            var state = new PlayState(new ClimbHero(1, 1, 1, 0, 0, 0, new HashSet<string>()), 1, (0, 0), new LevelData(), [], static _ => null);
+            WayOnSearch.MapSource read = (int id, out bool known) =>
+            {
+                known = true;
+                return MapReading.Of(apart, id);
+            };
+            WayOnSearch.Ways(state, read);
+            WayBack.StepsBack(state, [state], read);
+            ClimbFloor.CopyOf(new EnemyData());
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            // Only time was to be saved.
+        }
+    }
+
+    /// <summary>
+    /// The look taken on the game thread after each action: whether the floor in play alone offers a way on from
+    /// <paramref name="state"/> (its stairs lead nowhere in it), with the manual's word on its fights.
+    /// </summary>
+    public static bool WayOnFloorInPlay(Resources resources, PlayState state, ClimbFloor here)
+    {
+        MapReading? inPlay = MapReading.Of(resources, state.Floor);
+        WayOnSearch.MapSource thisFloor = (int id, out bool known) =>
+        {
+            known = true;
+            return id == state.Floor ? inPlay : null;
+        };
+        return WayOnSearch.Ways(state with { Listed = [] }, thisFloor, here, Survives, first: true).Count > 0;
+    }
+
+    /// <summary>
+    /// The search off the game thread when the floor in play has no way: every floor within reach, then, when none
+    /// has one, the kept moments <paramref name="points"/> from the newest back.
+    /// </summary>
+    public static Verdict Search(PlayState now, ClimbFloor here, UndoPoint[] points, string[] talismans, WayOnSearch.MapSource read)
     {
         long start = Stopwatch.GetTimestamp();
         List<WayOn> ways = WayOnSearch.Ways(now, read, here);
         int[] unread = [.. ways.Where(static w => w.Kind == WayOn.Unread).Select(static w => w.Floor).Distinct()];
-        if (ways.Count > unread.Length)
+        if (ways.Any(static w => w.Kind != WayOn.Unread))
         {
             return new Verdict(false, null, Stopwatch.GetElapsedTime(start).TotalMilliseconds, []);
         }
