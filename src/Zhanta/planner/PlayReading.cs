@@ -26,32 +26,35 @@ public static class PlayReading
             return null;
         }
 
-        var talismans = new HashSet<string>(TurnManager.instance?.OwnedNames() ?? [], StringComparer.Ordinal);
+        return Of(hero.currHp, hero.damage, hero.armor, (gm.yellowKeyNum, gm.blueKeyNum, gm.redKeyNum), TurnManager.instance?.OwnedNames() ?? [], gm.coin, gm.finalSwordNum,
+            gm.redTurnNum, gm.keyNum, gm.stoneNum > 0, gm.haveSword);
+    }
+
+    /// <summary>A hero of these figures and holdings, as the game keeps them, in the planner's terms.</summary>
+    public static ClimbHero Of(int hp, int attack, int defence, (int Yellow, int Blue, int Red) keys, IEnumerable<string> talismans, float coins, int swords,
+        int redTalismans, int rustyKeys, bool stone, bool sword)
+    {
         var carried = new HashSet<string>(StringComparer.Ordinal);
-        if (gm.stoneNum > 0)
+        if (stone)
         {
             carried.Add(MainLine.Stone);
         }
 
-        if (gm.haveSword)
+        if (sword)
         {
             carried.Add(MainLine.Sword);
         }
 
-        return new ClimbHero(hero.currHp, hero.damage, hero.armor, gm.yellowKeyNum, gm.blueKeyNum, gm.redKeyNum, talismans, (int)gm.coin, gm.finalSwordNum, carried)
+        return new ClimbHero(hp, attack, defence, keys.Yellow, keys.Blue, keys.Red, new HashSet<string>(talismans, StringComparer.Ordinal), (int)coins, swords, carried)
         {
-            RedTalismans = gm.redTurnNum,
-            RustyKeys = gm.keyNum,
+            RedTalismans = redTalismans,
+            RustyKeys = rustyKeys,
         };
     }
 
     /// <summary>The cell the hero stands on (the nearest one while he walks), or none without a hero on a floor.</summary>
     public static (int X, int Y)? HeroCell() =>
         GameManager.Existing is { currLevelObj: not null } gm && (gm.player ?? Player.instance) is Player hero ? GameMath.CellOf(hero.Node.Position) : null;
-
-    /// <summary>The number of the floor in play, or none while no floor is loaded.</summary>
-    public static int? CurrentFloorId() =>
-        GameManager.Existing is { currLevelObj: Node floor } gm && floor.GetComponent<SceneItemManager>() is not null ? gm.currLevelId : null;
 
     /// <summary>
     /// The floor in play as it is now, or none while no floor is set up: its objects' flags and the enemies' live

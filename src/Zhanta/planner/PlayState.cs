@@ -46,22 +46,8 @@ public sealed record PlayState(ClimbHero Hero, int Floor, (int X, int Y) At, Lev
             }
         }
 
-        var carried = new HashSet<string>(StringComparer.Ordinal);
-        if (main.stoneNum > 0)
-        {
-            carried.Add(MainLine.Stone);
-        }
-
-        if (main.haveSword)
-        {
-            carried.Add(MainLine.Sword);
-        }
-
-        var hero = new ClimbHero(main.playerCurrHp, main.damage, main.armor, main.yellowKeyNum, main.blueKeyNum, main.redKeyNum, owned, (int)main.coin, main.finalSwordNum, carried)
-        {
-            RedTalismans = main.redTurn,
-            RustyKeys = main.keyNum,
-        };
+        ClimbHero hero = PlayReading.Of(main.playerCurrHp, main.damage, main.armor, (main.yellowKeyNum, main.blueKeyNum, main.redKeyNum), owned, main.coin, main.finalSwordNum,
+            main.redTurn, main.keyNum, main.stoneNum > 0, main.haveSword);
         return new PlayState(hero, point.Floor, point.HeroCell, here, ListedFloors(main.unLockLevel, main.isLocalGarden, main.isLocalVoid, main.isLocalSke),
             id => point.Files.TryGetValue(SaveManager.LevelFile(id), out byte[]? text) ? Kept(parsed, text) : null);
     }

@@ -1,4 +1,3 @@
-using Zhanta.Combat;
 
 namespace Zhanta.Planner;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Diagnostics;
-using System.Globalization;
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Diagnostics;
@@ -28,10 +27,7 @@ public sealed class DeadEndWarning : Behaviour
 
     public const string Title = "前路已断";
 
-    /// <summary>The notice's layout, shown in the interface's tip layer.</summary>
-    public const string NoticeTemplate = "UI/OtherTip/DeadEndNotice";
-
-    private Node? _notice;
+    private readonly DeadEndNotice _notice = new();
 
     /// <summary>How often the warning has been given in this game (the careful runs expect none).</summary>
     public int warnings;
@@ -64,19 +60,11 @@ public sealed class DeadEndWarning : Behaviour
     /// <summary>A look is due or under way (a search, maps still to read).</summary>
     public bool Looking => _due || _search is not null || _toRead.Count > 0;
 
-    /// <summary>How many looks were taken in this game, and how many of them searched further than the floor in play.</summary>
+    /// <summary>The notice now shown, or none.</summary>
+    public Node? Notice => _notice.Shown;
+
+    /// <summary>How many looks were taken in this game.</summary>
     public int Looks { get; private set; }
-
-    public int Searches { get; private set; }
-
-    /// <summary>The dearest look at the floor in play on the game thread so far, in milliseconds.</summary>
-    public double LongestLookMs { get; private set; }
-
-    /// <summary>What the last look at the floor in play cost on the game thread, in milliseconds.</summary>
-    public double LastLookMs { get; private set; }
-
-    /// <summary>What the last search off the game thread cost, in milliseconds (0 while none was needed).</summary>
-    public double LastSearchMs { get; private set; }
 
     /// <summary>What a search found: stuck or not, the steps back, its cost, and the floors it could not read yet (while there are any, nothing is concluded).</summary>
     public sealed record Verdict(bool Stuck, int? StepsBack, double Ms, IReadOnlyList<int> Unread);
@@ -90,7 +78,6 @@ public sealed class DeadEndWarning : Behaviour
         // What came before the game's start is no action of this game's.
         _seenActions = UndoHistory.Actions;
         instance = this;
-        ScriptTargets.Register("DeadEndWarning", static () => instance);
         StateSnapshot.Sections["DeadEndWarning"] = static _ => instance is DeadEndWarning warning ? new System.Text.Json.Nodes.JsonObject { ["warnings"] = warning.warnings } : null;
     }
 
@@ -204,29 +191,23 @@ public sealed class DeadEndWarning : Behaviour
     private void Look()
     {
         Resources resources = Runtime.Resources;
-        long start = Stopwatch.GetTimestamp();
         if (PlayState.Now() is not PlayState state || PlayReading.CurrentFloor(resources, state.Here) is not ClimbFloor here)
         {
             return;
         }
 
-        bool wayHere = WayOnFloorInPlay(resources, state, here);
-        LastLookMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        LongestLookMs = Math.Max(LongestLookMs, LastLookMs);
         Looks++;
-        if (wayHere)
+        if (WayOnFloorInPlay(resources, state, here))
         {
-            LastSearchMs = 0;
             IsStuck = false;
             StepsBack = null;
-            _notice?.SetActive(false);
+            _notice.Hide();
             return;
         }
 
         UndoPoint[] points = [.. UndoHistory.instance?.Points ?? []];
         string[] talismans = TurnManager.instance?.datas.Select(static d => d.myName).ToArray() ?? [];
         WayOnSearch.MapSource read = (int id, out bool known) => MapReading.Cached(resources, id, out known);
-        Searches++;
         _searchStamp = _stamp;
         _answerFrame = Time.FrameCount + AnswerFrames;
         _search = Task.Run(() => Search(state, here, points, talismans, read));
@@ -301,7 +282,6 @@ public sealed class DeadEndWarning : Behaviour
         }
 
         Verdict verdict = done.Result;
-        LastSearchMs = verdict.Ms;
         if (_searchStamp != _stamp)
         {
             return;
@@ -316,7 +296,7 @@ public sealed class DeadEndWarning : Behaviour
         {
             IsStuck = false;
             StepsBack = null;
-            _notice?.SetActive(false);
+            _notice.Hide();
             return;
         }
 
@@ -329,54 +309,7 @@ public sealed class DeadEndWarning : Behaviour
 
         IsStuck = true;
         StepsBack = verdict.StepsBack;
-        Show(StepsBack);
-    }
-
-    /// <summary>What the notice says, for <paramref name="steps"/> undo steps back to a way on (none: no kept moment had one).</summary>
-    public static string Words(int? steps) =>
-        "够得着的地方已没有打得过的怪物、打得开的门、能拾取的物品，\n也没有买得起的东西，楼梯也不通往这些。\n"
-        + (steps is int n
-            ? "回退 <color=yellow>" + n.ToString(CultureInfo.InvariantCulture) + "</color> 步（Z 键）即可回到尚有出路之时。"
-            : "回退记录中也已无出路：请读取<color=yellow>另一个存档</color>。");
-
-    /// <summary>The notice now shown, or none.</summary>
-    public Node? Notice => _notice is { ActiveSelf: true } shown ? shown : null;
-
-    private void Show(int? steps)
-    {
-        if (_notice is null or { IsDestroyed: true })
-        {
-            _notice = Runtime.Resources.Instantiate(NoticeTemplate);
-            if (_notice is null)
-            {
-                Log.Error("没有前路已断的提示：" + NoticeTemplate);
-                return;
-            }
-
-            _notice.SetParent(Runtime.Ui.Tip);
-            _notice.Find("Ok")?.GetComponent<Button>()?.AddListener(() =>
-            {
-                AudManager.instance?.PlayUI("点击");
-                _notice?.SetActive(false);
-                if (StepsBack is int back)
-                {
-                    TakeBack(back);
-                }
-            });
-        }
-
-        if (_notice.Find("Text")?.GetComponent<Text>() is Text text)
-        {
-            text.Value = Words(steps);
-        }
-
-        if (_notice.Find("Ok/Text")?.GetComponent<Text>() is Text ok && steps is int n)
-        {
-            ok.Value = "回退 " + n.ToString(CultureInfo.InvariantCulture) + " 步";
-        }
-
-        _notice.Find("Ok")?.SetActive(steps is not null);
-        _notice.SetActive(true);
+        _notice.Show(Runtime, StepsBack, TakeBack);
     }
 
     // The manual's forecast for a fight of the floor in play that the planner's rules call lost (what the hero wears may save him).

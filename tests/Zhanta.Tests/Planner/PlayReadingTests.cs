@@ -94,6 +94,15 @@ public sealed class PlayReadingTests : IDisposable
         _tower.Enter(Floor);
         Assert.Equal(here, Read(PlayReading.CurrentFloor()!));
         Assert.Equal(Shown(), here);
+
+        // A moment kept for undo reads as the game it kept: the same hero, cell and floors.
+        PlayState now = PlayState.Now()!;
+        UndoPoint point = UndoHistory.instance!.Capture();
+        string[] talismans = [.. Zhanta.Progression.TurnManager.instance!.datas.Select(static d => d.myName)];
+        PlayState kept = PlayState.Of(point, talismans, PlayState.NewFileTable())!;
+        Assert.Equal((now.Hero.ToString(), now.Floor, now.At, string.Join(",", now.Listed)), (kept.Hero.ToString(), kept.Floor, kept.At, string.Join(",", kept.Listed)));
+        Assert.Equal(here, Read(PlayReading.SavedFloor(Resources, Floor, kept.Here)));
+        Assert.Equal(Read(PlayReading.SavedFloor(Resources, Floor + 1, now.Saved(Floor + 1))), Read(PlayReading.SavedFloor(Resources, Floor + 1, kept.Saved(Floor + 1))));
     }
 
     [Fact]
