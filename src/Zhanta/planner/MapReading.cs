@@ -40,12 +40,23 @@ public sealed class MapReading
         _wordDoor = registry?.wordDoor is Node word ? ClimbFloor.Cell(word) : null;
         _stoneDoor = registry?.stoneDoor is Node stone ? ClimbFloor.Cell(stone) : null;
         FromAbove = registry?.downPos is Node down ? ClimbFloor.Cell(down) : _first.Arrive;
+        if (map.GetComponentInChildren<RandomRoomManager>(includeInactive: true) is RandomRoomManager room)
+        {
+            RoomDoor = room.doorPos is Node door ? ClimbFloor.Cell(door) : null;
+            RoomFile = room.FileName;
+        }
     }
 
     public int Id { get; }
 
     /// <summary>Where the hero arrives from the floor above (at the foot of the way down from it).</summary>
     public (int X, int Y) FromAbove { get; }
+
+    /// <summary>The door of the floor's random room, or none on a floor without one (its contents are drawn in play, not on the map).</summary>
+    public (int X, int Y)? RoomDoor { get; }
+
+    /// <summary>The slot's file of the floor's random room, or none.</summary>
+    public string? RoomFile { get; }
 
     /// <summary>Where the hero arrives from below, or by the floor list.</summary>
     public (int X, int Y) FromBelow => _first.Arrive;

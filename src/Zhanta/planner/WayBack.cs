@@ -50,6 +50,7 @@ public static class WayBack
             WayOn.Pickup => floor.Keys.ContainsKey(way.Cell) || floor.Items.ContainsKey(way.Cell),
             WayOn.Door => floor.Doors.ContainsKey(way.Cell),
             WayOn.Errand => floor.Errands.ContainsKey(way.Cell),
+            WayOn.Room => true,
             _ => floor.Foes.ContainsKey(way.Cell),
         };
     }

@@ -1,4 +1,7 @@
 
+using Zhanta.Save;
+using Zhanta.World;
+
 namespace Zhanta.Planner;
 
 /// <summary>Something the hero can still do: a fight he survives, a door he can open, a pickup, an errand (a purchase, a trade, a puzzle), a statue he can wake.</summary>
@@ -9,6 +12,9 @@ public sealed record WayOn(int Floor, (int X, int Y) Cell, string Kind)
     public const string Pickup = "pickup";
     public const string Errand = "errand";
     public const string Statue = "statue";
+
+    /// <summary>A random room with something left in it that the hero can get at (its door he can open, a living enemy, a ware he can pay for, a choice not made).</summary>
+    public const string Room = "room";
 
     /// <summary>A floor the search could not read (not read yet): counted as a way, so that nothing unread is called lost.</summary>
     public const string Unread = "unread";
@@ -80,6 +86,10 @@ public static class WayOnSearch
             }
 
             Survey(floor, id, region, state.Hero, id == state.Floor ? survives : null, ways);
+            if (reading.RoomDoor is { } door && InReach(region, door) && Offers(id == state.Floor ? state.HereRoom : state.Rooms(reading.RoomFile!), state.Hero))
+            {
+                ways.Add(new WayOn(id, door, WayOn.Room));
+            }
             foreach ((int Floor, (int X, int Y) At) next in Stairs(floor, id, region, maps))
             {
                 queue.Enqueue(next);
@@ -133,6 +143,28 @@ public static class WayOnSearch
                 ways.Add(new WayOn(id, p, WayOn.Errand));
             }
         }
+    }
+
+    // A random room is read from its record, not fought through: whatever is left in it counts (a room never drawn
+    // will be drawn with something in it), its enemies whether he survives them or not.
+    private static bool Offers(RandomData? room, ClimbHero hero)
+    {
+        if (room is not { isRandom: true })
+        {
+            return true;
+        }
+
+        if (!room.isOpne)
+        {
+            return hero.KeysOf(room.doorName) > 0;
+        }
+
+        return room.type switch
+        {
+            RoomType.Enemy => room.enemyDatas.Any(static e => !e.isDie),
+            RoomType.Shop => room.isBuy.Select((bought, i) => !bought && i < room.coinNum.Count && room.coinNum[i] <= hero.Coins).Any(static can => can),
+            _ => !room.isChoose,
+        };
     }
 
     // Where the stairs, the side areas' exits and the gates at the region's edge take the hero.
