@@ -34,6 +34,7 @@ public sealed class MapReading
         _doors = Cells(map, "Door");
         _keys = Cells(map, "Key");
         _items = Cells(map, "Item");
+        Candies = [.. (map.Find("Item")?.Children ?? []).Where(static n => n.GetComponent<ItemModify>()?.type == ItemModify.ModifyType.Candy).Select(ClimbFloor.Cell)];
         _enemies = Cells(map, "Enemy");
         _npcs = (map.Find("Npc")?.Children ?? []).Select(static n => (n.GetComponent<Npc>()?.CellNodes ?? [n]).Select(ClimbFloor.Cell).ToArray()).ToArray();
         SceneItemManager? registry = map.GetComponent<SceneItemManager>();
@@ -51,6 +52,9 @@ public sealed class MapReading
 
     /// <summary>Where the hero arrives from the floor above (at the foot of the way down from it).</summary>
     public (int X, int Y) FromAbove { get; }
+
+    /// <summary>The cells of the floor's lucky candies: the planner's floor has them as walls while they lie (their gift is drawn at random).</summary>
+    public IReadOnlyList<(int X, int Y)> Candies { get; }
 
     /// <summary>The door of the floor's random room, or none on a floor without one (its contents are drawn in play, not on the map).</summary>
     public (int X, int Y)? RoomDoor { get; }

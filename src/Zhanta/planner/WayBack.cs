@@ -47,7 +47,7 @@ public static class WayBack
         ClimbFloor floor = map.With(way.Floor == state.Floor ? state.Here : state.Saved(way.Floor));
         return way.Kind switch
         {
-            WayOn.Pickup => floor.Keys.ContainsKey(way.Cell) || floor.Items.ContainsKey(way.Cell),
+            WayOn.Pickup => floor.Keys.ContainsKey(way.Cell) || floor.Items.ContainsKey(way.Cell) || (map.Candies.Contains(way.Cell) && floor.Walls.Contains(way.Cell)),
             WayOn.Door => floor.Doors.ContainsKey(way.Cell),
             WayOn.Errand => floor.Errands.ContainsKey(way.Cell),
             WayOn.Room => true,

@@ -86,6 +86,12 @@ public static class WayOnSearch
             }
 
             Survey(floor, id, region, state.Hero, id == state.Floor ? survives : null, ways);
+            // A lucky candy still lying stands as a wall beside the region; it is a pickup all the same.
+            foreach ((int X, int Y) candy in reading.Candies.Where(c => floor.Walls.Contains(c) && InReach(region, c)))
+            {
+                ways.Add(new WayOn(id, candy, WayOn.Pickup));
+            }
+
             if (reading.RoomDoor is { } door && InReach(region, door) && Offers(id == state.Floor ? state.HereRoom : state.Rooms(reading.RoomFile!), state.Hero))
             {
                 ways.Add(new WayOn(id, door, WayOn.Room));

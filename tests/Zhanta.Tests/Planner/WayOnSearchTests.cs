@@ -6,9 +6,10 @@ using Zhanta.World;
 namespace Zhanta.Tests.Planner;
 
 /// <summary>
-/// The search for a way on over a floor's random room, whose contents are drawn in play and read from its record:
-/// on floor 16 with everything else gone and a hero too weak for any fight, standing in the room's corner (its door
-/// at (2, 6) opens onto a skeleton), only the room can still offer a way.
+/// The search for a way on over what the planner's floor does not hold as objects: a random room, whose contents are
+/// drawn in play and read from its record (on floor 16 with everything else gone and a hero too weak for any fight,
+/// standing in the room's corner, its door at (2, 6) opening onto a skeleton, only the room can still offer a way),
+/// and a lucky candy, which the planner's floor has as a wall.
 /// </summary>
 public sealed class WayOnSearchTests
 {
@@ -60,5 +61,30 @@ public sealed class WayOnSearchTests
 
         Assert.True(way == ways.Any(static w => w.Kind == WayOn.Room), $"{room}: {string.Join(", ", ways)}");
         Assert.DoesNotContain(ways, static w => w.Kind is not (WayOn.Room or WayOn.Door));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALuckyCandyStandingAsAWallIsAPickupWhileItLies(bool lying)
+    {
+        const int floor = 11;
+        Node items = s_resources.LoadTemplate(Zhanta.Core.GameManager.FloorPath + floor)!.Find("Item")!;
+        int candy = items.Children.ToList().FindIndex(static n => n.GetComponent<Zhanta.Encounters.ItemModify>()!.type == Zhanta.Encounters.ItemModify.ModifyType.Candy);
+        (int X, int Y) cell = ClimbFloor.Cell(items.Children[candy]);
+        MapReading map = MapReading.Of(s_resources, floor)!;
+        ClimbFloor first = map.With(null);
+        (int X, int Y) beside = ClimbFloor.Steps.Select(d => (cell.X + d.X, cell.Y + d.Y)).First(first.Walkable);
+        List<bool> taken = [.. Enumerable.Range(0, items.Children.Count).Select(i => lying && i == candy)];
+        var state = new PlayState(new ClimbHero(1, 0, 0, 0, 0, 0, new HashSet<string>()), floor, beside, new LevelData { itemData = taken }, [], static _ => null);
+        WayOnSearch.MapSource onlyThisFloor = (int id, out bool known) =>
+        {
+            known = true;
+            return id == floor ? map : null;
+        };
+
+        List<WayOn> ways = WayOnSearch.Ways(state, onlyThisFloor);
+
+        Assert.Equal(lying, ways.Contains(new WayOn(floor, cell, WayOn.Pickup)));
     }
 }
