@@ -90,6 +90,19 @@ public sealed class DeadEndWarningTests : IDisposable
 
     private string Said => Warning.Notice!.Find("Text")!.GetComponent<Zhanta.Platform.Text>()!.Value;
 
+    private static bool Within(Zhanta.Platform.Node node, Zhanta.Platform.Node ancestor)
+    {
+        for (Zhanta.Platform.Node? n = node; n is not null; n = n.Parent)
+        {
+            if (n == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     [Fact]
     public void AfterTheWrongFightTheWarningSaysAtOnceThatOneStepBackAWayWasOpen()
     {
@@ -102,6 +115,14 @@ public sealed class DeadEndWarningTests : IDisposable
         Assert.Equal((true, 1, 1), (Warning.IsStuck, Warning.StepsBack, Warning.warnings));
         Assert.Contains("回退 <color=yellow>1</color> 步", Said);
         Assert.Equal("前路已断", Warning.Notice!.Find("Title")!.GetComponent<Zhanta.Platform.Text>()!.Value);
+
+        // It lets the taps on the floor under it through, all but its button's.
+        _tower.Game.Runtime.Ui.Layout();
+        Zhanta.Platform.Node notice = Warning.Notice!;
+        Zhanta.Platform.Node? under = _tower.Game.Runtime.Ui.HitTest(_tower.Game.World.Camera.WorldToScreen(new System.Numerics.Vector2(1, 9)));
+        Assert.False(under is not null && Within(under, notice), $"the notice catches a tap on the floor at {under?.Name}");
+        Zhanta.Platform.Node? button = _tower.Game.Runtime.Ui.HitTest(notice.Find("Ok")!.Rect!.ScreenRect.Center);
+        Assert.True(button is not null && Within(button, notice.Find("Ok")!));
 
         // Its button takes the step back: the slime stands again, and the way it gave up is open.
         Warning.Notice!.Find("Ok")!.GetComponent<Zhanta.Platform.Button>()!.Click();
