@@ -23,8 +23,8 @@ public sealed record WayOn(int Floor, (int X, int Y) Cell, string Kind)
 /// <summary>
 /// Whether any way on remains from a moment of the run: on every floor the hero can walk to from where he stands,
 /// through the stairs and by the floor list, the fights he survives (by the planner's battle rules, or the caller's
-/// word for the floor in play), the doors he has a key for, the pickups lying in reach and the errands he can do now.
-/// A gate into a side area leads to its first floor. Nothing is changed: the floors are the search's own copies.
+/// word for the floor in play), the doors he has a key for, the pickups lying in reach (a lucky candy too), the errands
+/// he can do now and a random room with something left in it for him. A gate into a side area leads to its first floor. Nothing is changed: the floors are the search's own copies.
 /// </summary>
 public static class WayOnSearch
 {
@@ -86,16 +86,7 @@ public static class WayOnSearch
             }
 
             Survey(floor, id, region, state.Hero, id == state.Floor ? survives : null, ways);
-            // A lucky candy still lying stands as a wall beside the region; it is a pickup all the same.
-            foreach ((int X, int Y) candy in reading.Candies.Where(c => floor.Walls.Contains(c) && InReach(region, c)))
-            {
-                ways.Add(new WayOn(id, candy, WayOn.Pickup));
-            }
-
-            if (reading.RoomDoor is { } door && InReach(region, door) && Offers(id == state.Floor ? state.HereRoom : state.Rooms(reading.RoomFile!), state.Hero))
-            {
-                ways.Add(new WayOn(id, door, WayOn.Room));
-            }
+            Besides(reading, floor, region, state, ways);
             foreach ((int Floor, (int X, int Y) At) next in Stairs(floor, id, region, maps))
             {
                 queue.Enqueue(next);
@@ -148,6 +139,21 @@ public static class WayOnSearch
             {
                 ways.Add(new WayOn(id, p, WayOn.Errand));
             }
+        }
+    }
+
+    // What the planner's floor does not hold as objects: a lucky candy still lying stands as a wall beside the region
+    // (a pickup all the same), and the random room's contents are drawn in play.
+    private static void Besides(MapReading reading, ClimbFloor floor, HashSet<(int X, int Y)> region, PlayState state, List<WayOn> ways)
+    {
+        foreach ((int X, int Y) candy in reading.Candies.Where(c => floor.Walls.Contains(c) && InReach(region, c)))
+        {
+            ways.Add(new WayOn(reading.Id, candy, WayOn.Pickup));
+        }
+
+        if (reading.RoomDoor is { } door && InReach(region, door) && Offers(reading.Id == state.Floor ? state.HereRoom : state.Rooms(reading.RoomFile!), state.Hero))
+        {
+            ways.Add(new WayOn(reading.Id, door, WayOn.Room));
         }
     }
 
