@@ -12,8 +12,9 @@ public enum MoveKind
 }
 
 /// <summary>
-/// One move of a plan as the player makes it with one tap: the cell tapped, what stands there (an enemy's, a key's
-/// or a pickup's name, a door's colour, an errand's kind), the hero before and after it, and a fight's cost.
+/// One move of a plan as the player makes it with one tap: the cell tapped, what stands there (an enemy's or an
+/// artifact's name, a key's or a door's colour, a pickup's kind, an errand's class), the hero before and after it,
+/// and a fight's cost.
 /// </summary>
 public sealed record Move(MoveKind Kind, (int X, int Y) Cell, string What, ClimbHero Before, ClimbHero After)
 {
@@ -83,7 +84,10 @@ public static partial class ClimbPlanner
                 return;
             }
 
-            string what = s.Floor.Keys.TryGetValue(p, out Encounters.Key? key) ? key.color + "钥匙" : s.Floor.Items[p] is { myName.Length: > 0 } item ? item.myName : s.Floor.Items[p].type.ToString();
+            // A key by its colour, an artifact by its name, any other pickup by its kind.
+            string what = s.Floor.Keys.TryGetValue(p, out Encounters.Key? key) ? key.color
+                : s.Floor.Items[p] is { type: Encounters.ItemModify.ModifyType.Artifact } artifact ? artifact.myName
+                : s.Floor.Items[p].type.ToString();
             ClimbHero before = s.Hero;
             s.Hero = Take(s.Floor, p, s.Hero);
             s.At = p;
