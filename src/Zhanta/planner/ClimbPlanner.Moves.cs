@@ -18,7 +18,7 @@ public enum MoveKind
 /// </summary>
 public sealed record Move(MoveKind Kind, (int X, int Y) Cell, string What, ClimbHero Before, ClimbHero After)
 {
-    /// <summary>The hit points the fight costs, as the monster manual gives them; none for other moves.</summary>
+    /// <summary>The hit points the fight costs, as the monster manual gives them (a blast it sets off included); none for other moves.</summary>
     public int? Loss { get; init; }
 }
 
@@ -46,14 +46,14 @@ public static partial class ClimbPlanner
             // Where the hero stands afterwards: on an errand's free cell, else beside what he acted on.
             (int X, int Y) stand = kind == MoveKind.Errand && region.Contains(target) ? target : CarefulRoute.Approach(f, s.At, target);
             ClimbHero before = s.Hero;
-            int fights = s.Losses.Count;
             if (!Act(s, target, region) || s.Death is not null)
             {
                 break;
             }
 
             s.At = stand;
-            moves.Add(new Move(kind, target, what, before, s.Hero) { Loss = s.Losses.Count > fights ? s.Losses[^1] : null });
+            // A fight's cost is all it takes, as the manual counts it: the blast of a bomb the hero stands beside too.
+            moves.Add(new Move(kind, target, what, before, s.Hero) { Loss = kind == MoveKind.Fight ? before.Hp - s.Hero.Hp : null });
         }
 
         bool leftByErrand = s.Floor.Errands.Values.Any(e => e.Leaves && s.Done.Contains(ErrandKey(e.Cell)));

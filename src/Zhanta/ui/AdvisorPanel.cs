@@ -28,7 +28,7 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
     private AdvisorPlan? _plan;
     private AdvisorPlan? _shown;
     private int _planned;
-    private int _frames;
+    private int _openedOnFrame;
     private int _refocusIn;
     private Text? _status;
     private Text? _steps;
@@ -53,6 +53,7 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
 
     public override void OnShow(object?[] par)
     {
+        _openedOnFrame = Time.FrameCount;
         _status = Find<Text>("Status");
         _steps = Find<Text>("Steps");
         _reach = Find<Text>("Reach");
@@ -95,7 +96,7 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
     protected internal override void Update()
     {
         // H closes it again; the frame that opened it by H is not the one to close it.
-        if (_frames++ > 0 && Input.GetKeyDown(Key.H) && Input.FocusedField is null)
+        if (Time.FrameCount != _openedOnFrame && Input.GetKeyDown(Key.H) && Input.FocusedField is null)
         {
             CloseButton();
             return;

@@ -40,7 +40,10 @@ public sealed class AdvisorMovesTests(ITestOutputHelper output)
             }
 
             Assert.Equal(outcome.Hero.ToString(), moves[^1].After.ToString());
-            Assert.Equal(outcome.Fights.Select(static f => (f.Cell, f.Loss)), moves.Where(static m => m.Kind == MoveKind.Fight).Select(static m => (m.Cell, m.Loss!.Value)));
+            // A fight costs what the plan's battle costs, and a bomb's blast on top of it.
+            List<Move> fights = moves.Where(static m => m.Kind == MoveKind.Fight).ToList();
+            Assert.Equal(outcome.Fights.Select(static f => f.Cell), fights.Select(static m => m.Cell));
+            Assert.All(outcome.Fights.Zip(fights), f => Assert.True(f.First.Loss == f.Second.Loss || (f.First.Name.StartsWith("灵爆", StringComparison.Ordinal) && f.Second.Loss > f.First.Loss), $"floor {id}: {f.First}"));
             bool leaves = hero.Ending is not null || outcome.Hero.Ending is not null || outcome.Route.Any(p => floor.Errands.TryGetValue(p, out IClimbErrand? e) && e.Leaves);
             Assert.Equal(!leaves, moves[^1].Kind == MoveKind.Stair);
             hero = outcome.Hero;
