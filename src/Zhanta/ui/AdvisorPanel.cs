@@ -166,7 +166,34 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
             lines.Append("…… 之后还有 ").Append(plan.Moves.Count - Shown).Append(" 步");
         }
 
-        SetWords(status, lines.ToString().TrimEnd('\n'), AdvisorText.Reach(plan));
+        SetWords(status + ManualNote(plan), lines.ToString().TrimEnd('\n'), AdvisorText.Reach(plan));
+    }
+
+    // The plan counts the bare battle rules; where the first fight's manual says otherwise (a talisman or an artifact
+    // worn, the blood moon), the manual's figure is the true one, and the panel says so.
+    private static string ManualNote(AdvisorPlan plan)
+    {
+        if (plan.Moves.Count == 0 || plan.Moves[0] is not { Kind: MoveKind.Fight, Loss: int loss } first || EnemyAt(first.Cell) is not Enemy enemy)
+        {
+            return string.Empty;
+        }
+
+        ForecastResult manual = BattleForecast.For(enemy);
+        return manual is { IsRange: false } && manual.Min == loss ? string.Empty
+            : "\n<color=" + AdvisorText.Loss + ">怪物手册算第一战为 " + ForecastText.Format(manual, plan.Hero.Hp) + "（符咒、神器或血月之故，军师未计入）</color>";
+    }
+
+    private static Enemy? EnemyAt((int X, int Y) cell)
+    {
+        foreach (Node node in SceneItemManager.instance?.enemies ?? [])
+        {
+            if (node.ActiveInHierarchy && node.GetComponent<Enemy>() is { data.isDie: false } enemy && GameMath.CellOf(node.Position) == cell)
+            {
+                return enemy;
+            }
+        }
+
+        return null;
     }
 
     private void SetWords(string status, string steps, string reach)

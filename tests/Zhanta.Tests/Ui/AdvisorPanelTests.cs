@@ -4,6 +4,8 @@ using Zhanta.Platform;
 using Zhanta.Tests.Core;
 using Zhanta.Tests.World;
 using Zhanta.Ui;
+using Zhanta.Progression;
+using Zhanta.World;
 
 namespace Zhanta.Tests.Ui;
 
@@ -142,6 +144,28 @@ public sealed class AdvisorPanelTests : IDisposable
         Assert.StartsWith("思考已到 2 秒时限", panel.item.Find("Status")!.GetComponent<Text>()!.Value);
         Assert.DoesNotContain(panel.Plan.Moves, static m => m.Kind == MoveKind.Stair);
         Assert.StartsWith("想到的最远处", panel.item.Find("Reach")!.GetComponent<Text>()!.Value);
+    }
+
+    /// <summary>The plan counts the bare rules: where an artifact changes the first fight, the panel gives the manual's figure.</summary>
+    [Theory]
+    [InlineData("月星")]
+    [InlineData("盾之心")]
+    [InlineData("速刃")]
+    [InlineData("骨棒")]
+    [InlineData("魔戒")]
+    public void WithAnArtifactWornTheFirstFightIsGivenTheManualsFigure(string artifact)
+    {
+        ArtifactManager.instance!.AddArtifact(artifact);
+        ArtifactManager.instance.Equipment(artifact);
+        Press(Key.H);
+        AdvisorPanel panel = Planned();
+        Move first = panel.Plan!.Moves.First(static m => m.Kind == MoveKind.Fight);
+        Assert.Same(first, panel.Plan.Moves[0]);
+        Enemy enemy = SceneItemManager.instance!.enemies.Select(static n => n.GetComponent<Enemy>()!).First(e => GameMath.CellOf(e.Node.Position) == first.Cell);
+        ForecastResult manual = BattleForecast.For(enemy);
+        string status = panel.item!.Find("Status")!.GetComponent<Text>()!.PlainText;
+
+        Assert.True(manual.Min == first.Loss || status.Contains("怪物手册算第一战为 " + ForecastText.Format(manual, _tower.Hero.currHp).Replace("<color=red>", string.Empty).Replace("</color>", string.Empty), StringComparison.Ordinal), $"manual {manual.Min}, plan {first.Loss}: {status}");
     }
 
     private static (int, int, int, int, int, int) Figures(ClimbHero h) => (h.Hp, h.Attack, h.Defence, h.Yellow, h.Blue, h.Red);
