@@ -165,7 +165,7 @@ public sealed class AdvisorPanelTests : IDisposable
         ForecastResult manual = BattleForecast.For(enemy);
         string status = panel.item!.Find("Status")!.GetComponent<Text>()!.PlainText;
 
-        Assert.True(manual.Min == first.Loss || status.Contains("怪物手册算第一战为 " + ForecastText.Format(manual, _tower.Hero.currHp).Replace("<color=red>", string.Empty).Replace("</color>", string.Empty), StringComparison.Ordinal), $"manual {manual.Min}, plan {first.Loss}: {status}");
+        Assert.True(manual.Min == first.Loss || status.Contains("怪物手册算第一战为 " + RichText.Strip(ForecastText.Format(manual, _tower.Hero.currHp)), StringComparison.Ordinal), $"manual {manual.Min}, plan {first.Loss}: {status}");
     }
 
     private static (int, int, int, int, int, int) Figures(ClimbHero h) => (h.Hp, h.Attack, h.Defence, h.Yellow, h.Blue, h.Red);
