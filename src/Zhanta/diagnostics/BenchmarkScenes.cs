@@ -22,6 +22,7 @@ public static class BenchmarkScenes
         [BossBenchmarkScene.Name] = static () => new BossBenchmarkScene(),
         ["minigame"] = static () => new MiniGameBenchmarkScene(),
         [ManualBenchmarkScene.Name] = static () => new ManualBenchmarkScene(),
+        [AdvisorBenchmarkScene.Name] = static () => new AdvisorBenchmarkScene(),
     };
 
     /// <summary>The names of all scenes, in order.</summary>

@@ -19,7 +19,7 @@ namespace Zhanta.Ui;
 public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
 {
     /// <summary>The moves listed and marked at most.</summary>
-    public const int Shown = 12;
+    public const int Listed = 12;
 
     /// <summary>The mark template: a numbered disc with the move's figure beside it.</summary>
     public const string MarkTemplate = "Effects/AdvisorMark";
@@ -40,8 +40,17 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
     /// <summary>The plan shown (or being made), for tests and the benchmark.</summary>
     public AdvisorPlan? Plan => _plan;
 
-    /// <summary>How many plans the panel has made, for the benchmark.</summary>
+    /// <summary>The plan whose moves the panel shows now.</summary>
+    public AdvisorPlan? ShownPlan => _shown;
+
+    /// <summary>How many plans the panel has started, for the benchmark.</summary>
     public int Plans { get; private set; }
+
+    /// <summary>The game thread's share of the last plan, for the benchmark: the floor read and the worker started.</summary>
+    public TimeSpan LastStartCost { get; private set; }
+
+    /// <summary>The game thread's time to show the last plan made, for the benchmark: its words and marks.</summary>
+    public TimeSpan LastShowCost { get; private set; }
 
     public Node? OpeningFocus => Find("Walk");
 
@@ -121,12 +130,15 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
         if (_plan is { Ready: true } plan && plan != _shown)
         {
             _shown = plan;
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             Show(plan);
+            LastShowCost = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         }
     }
 
     private void StartPlan(int signature)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _plan?.Cancel();
         _plan = null;
         _planned = signature;
@@ -140,6 +152,7 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
 
         _plan = AdvisorPlan.Start(floor, hero, cell, AdvisorPlan.Bound, ClockForTests?.Invoke());
         Plans++;
+        LastStartCost = System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
     private void Show(AdvisorPlan plan)
@@ -155,15 +168,15 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
             : plan.Moves.Count == 0 ? "此处已无事可做。"
             : $"想了 {took} 秒，比较了 {plan.States} 种局面。";
         var lines = new StringBuilder();
-        for (int i = 0; i < plan.Moves.Count && i < Shown; i++)
+        for (int i = 0; i < plan.Moves.Count && i < Listed; i++)
         {
             lines.Append(AdvisorText.Line(i + 1, plan.Moves[i], plan.FloorId)).Append('\n');
             AddMark(i + 1, plan.Moves[i]);
         }
 
-        if (plan.Moves.Count > Shown)
+        if (plan.Moves.Count > Listed)
         {
-            lines.Append("…… 之后还有 ").Append(plan.Moves.Count - Shown).Append(" 步");
+            lines.Append("…… 之后还有 ").Append(plan.Moves.Count - Listed).Append(" 步");
         }
 
         SetWords(status + ManualNote(plan), lines.ToString().TrimEnd('\n'), AdvisorText.Reach(plan));

@@ -66,7 +66,7 @@ public sealed class AdvisorPanelTests : IDisposable
 
         // One numbered mark on each move's cell, and a line for each in the list.
         List<Node> marks = Marks();
-        Assert.Equal(Math.Min(plan.Moves.Count, AdvisorPanel.Shown), marks.Count);
+        Assert.Equal(Math.Min(plan.Moves.Count, AdvisorPanel.Listed), marks.Count);
         for (int i = 0; i < marks.Count; i++)
         {
             Assert.Equal(plan.Moves[i].Cell, GameMath.CellOf(marks[i].Position));
