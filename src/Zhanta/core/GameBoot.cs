@@ -47,6 +47,7 @@ public static class GameBoot
         runtime.World.CreateNode("MapDamage").AddComponent<Combat.MapDamage>();
         runtime.World.CreateNode("PanelFocus").AddComponent<PanelFocus>();
         runtime.World.CreateNode("UndoHistory").AddComponent<UndoHistory>();
+        runtime.World.CreateNode("DeadEndWarning").AddComponent<DeadEndWarning>();
         runtime.World.CreateNode("ConsolePointer").AddComponent<ConsolePointer>();
         ScriptPanels.Open = OpenPanels;
     }

@@ -67,7 +67,18 @@ public static class PlayReading
             return null;
         }
 
-        ClimbFloor floor = SavedFloor(resources, gm.currLevelId, Snapshot(registry));
+        return CurrentFloor(resources, Snapshot(registry));
+    }
+
+    /// <summary>The floor in play with the state <paramref name="now"/> its registry holds (<see cref="Snapshot"/>), or none while no floor is set up.</summary>
+    public static ClimbFloor? CurrentFloor(Resources resources, LevelData now)
+    {
+        if (GameManager.Existing is not { currLevelObj: Node live } gm || live.GetComponent<SceneItemManager>() is not { isSetUp: true })
+        {
+            return null;
+        }
+
+        ClimbFloor floor = SavedFloor(resources, gm.currLevelId, now);
         foreach (StoneLevelItem stone in ClimbFloor.Parts<StoneLevelItem>(live))
         {
             MoveSteppingStone(floor, ClimbFloor.Cell(stone.Node));
@@ -81,47 +92,8 @@ public static class PlayReading
     /// found), read the way the game reads it: each saved list follows the order of its group's objects, a list too
     /// short counts the rest as there, and enemy records that no longer match the map are the map's own enemies.
     /// </summary>
-    public static ClimbFloor SavedFloor(Resources resources, int id, LevelData? state)
-    {
-        ClimbFloor floor = ClimbFloor.Read(resources, id, charactersBlock: true);
-        if (state is null)
-        {
-            return floor;
-        }
-
-        Node map = resources.LoadTemplate(GameManager.FloorPath + id.ToString(System.Globalization.CultureInfo.InvariantCulture))!;
-        Gone(map, "Door", state.allDoor, cell => floor.Doors.Remove(cell));
-        Gone(map, "Key", state.allKey, cell => floor.Keys.Remove(cell));
-        Gone(map, "Item", state.itemData, cell =>
-        {
-            // A lucky candy stands as a wall on the planner's floor.
-            if (!floor.Items.Remove(cell))
-            {
-                floor.Walls.Remove(cell);
-            }
-        });
-        Gone(map, "Npc", state.npcData, cell => floor.Errands.Remove(cell), npc =>
-        {
-            foreach (Node cell in npc.GetComponent<Npc>()?.CellNodes ?? [npc])
-            {
-                floor.Walls.Remove(ClimbFloor.Cell(cell));
-                floor.Errands.Remove(ClimbFloor.Cell(cell));
-            }
-        });
-        AdoptEnemies(map, floor, state.allEnemy);
-        SceneItemManager? registry = map.GetComponent<SceneItemManager>();
-        if (!state.wordDoorData && registry?.wordDoor is Node wordDoor)
-        {
-            Open(floor, ClimbFloor.Cell(wordDoor));
-        }
-
-        if (!state.stoneDoorData && registry?.stoneDoor is Node stoneDoor)
-        {
-            Open(floor, ClimbFloor.Cell(stoneDoor));
-        }
-
-        return floor;
-    }
+    public static ClimbFloor SavedFloor(Resources resources, int id, LevelData? state) =>
+        (MapReading.Of(resources, id) ?? throw new InvalidOperationException($"no floor {id}")).With(state);
 
     /// <summary>Floor <paramref name="id"/> as the slot in use saved it (as first found when it never was).</summary>
     public static ClimbFloor SavedFloor(Resources resources, int id) =>
@@ -134,10 +106,14 @@ public static class PlayReading
         for (int i = 0; i < registry.enemies.Count; i++)
         {
             // The enemy's own record is the live one; the registry's list catches up with it when the floor is saved.
-            EnemyData? data = registry.enemies[i].GetComponent<Enemy>()?.data ?? (i < registry.enemyDatas.Count ? registry.enemyDatas[i] : null);
+            Enemy? enemy = registry.enemies[i].GetComponent<Enemy>();
+            EnemyData? data = enemy?.data ?? (i < registry.enemyDatas.Count ? registry.enemyDatas[i] : null);
             if (data is not null)
             {
-                enemies.Add(ClimbFloor.CopyOf(data));
+                // One struck down is gone from the floor as it falls (one that comes back is away until it does).
+                EnemyData copy = ClimbFloor.CopyOf(data);
+                copy.isDie |= copy.currHp <= 0 || enemy?.Node.ActiveSelf == false;
+                enemies.Add(copy);
             }
         }
 
@@ -152,51 +128,6 @@ public static class PlayReading
             stoneDoorData = registry.stoneDoorData,
         };
     }
-
-    // Each object of a group whose saved flag says it is gone is taken off the floor.
-    private static void Gone(Node map, string group, List<bool> present, Action<(int X, int Y)> remove, Action<Node>? removeNode = null)
-    {
-        IReadOnlyList<Node> things = map.Find(group)?.Children ?? [];
-        for (int i = 0; i < things.Count && i < present.Count; i++)
-        {
-            if (!present[i])
-            {
-                remove(ClimbFloor.Cell(things[i]));
-                removeNode?.Invoke(things[i]);
-            }
-        }
-    }
-
-    // The saved records stand for the map's enemies when they still match it (the same count, the same first name).
-    private static void AdoptEnemies(Node map, ClimbFloor floor, List<EnemyData> saved)
-    {
-        IReadOnlyList<Node> enemies = map.Find("Enemy")?.Children ?? [];
-        if (saved.Count == 0 || saved.Count != enemies.Count || !floor.Foes.TryGetValue(ClimbFloor.Cell(enemies[0]), out ClimbFloor.Foe? first) || saved[0].myName != first.Data.myName)
-        {
-            return;
-        }
-
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            (int X, int Y) cell = ClimbFloor.Cell(enemies[i]);
-            if (!floor.Foes.TryGetValue(cell, out ClimbFloor.Foe? foe))
-            {
-                continue;
-            }
-
-            if (saved[i].isDie)
-            {
-                floor.Foes.Remove(cell);
-            }
-            else
-            {
-                floor.Foes[cell] = foe with { Data = ClimbFloor.CopyOf(saved[i]) };
-            }
-        }
-    }
-
-    // A puzzle's door that is open no longer shuts its cell; the errand that opens it then finds nothing to do.
-    private static void Open(ClimbFloor floor, (int X, int Y) door) => floor.Walls.Remove(door);
 
     // The stone of a column stands where the game has moved it: its cell is walked, the pit it left is a pit again.
     private static void MoveSteppingStone(ClimbFloor floor, (int X, int Y) at)

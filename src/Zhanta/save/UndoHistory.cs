@@ -37,8 +37,15 @@ public sealed class UndoHistory : Behaviour
     /// <summary>True from an undo until the floor it loaded is set up and the hero stands on his cell.</summary>
     public bool IsRestoring { get; private set; }
 
+    /// <summary>How many actions the player has begun in this process, counted whether or not they could be kept.</summary>
+    public static int Actions { get; private set; }
+
     /// <summary>Keeps the game as it is now, before an action; does nothing where an action cannot be taken back.</summary>
-    public static void BeforeAction() => instance?.Record();
+    public static void BeforeAction()
+    {
+        Actions++;
+        instance?.Record();
+    }
 
     /// <summary>
     /// While an undo sets its floor up, the random room reads the record it had in memory at the point, not the

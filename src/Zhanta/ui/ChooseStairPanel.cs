@@ -29,8 +29,11 @@ public sealed class ChooseStairPanel : BasePanel
     private FloorListPreview? _preview;
 
     /// <summary>The floors of the area the hero is in, first and last.</summary>
-    public static (int First, int Last) AreaFloors(GameManager gm) =>
-        gm.isLocalGarden ? (81, 100) : gm.isLocalVoid ? (160, 160) : gm.isLocalSke ? (61, 80) : (1, 60);
+    public static (int First, int Last) AreaFloors(GameManager gm) => AreaFloors(gm.isLocalGarden, gm.isLocalVoid, gm.isLocalSke);
+
+    /// <summary>The floors of the area the hero is in by the run's area flags, first and last.</summary>
+    public static (int First, int Last) AreaFloors(bool garden, bool isVoid, bool realm) =>
+        garden ? (81, 100) : isVoid ? (160, 160) : realm ? (61, 80) : (1, 60);
 
     public override void OnInit()
     {

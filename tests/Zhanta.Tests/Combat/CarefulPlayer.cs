@@ -69,6 +69,9 @@ public static class CarefulPlayer
             ClimbPlanner.Outcome outcome = ClimbPlanner.Careful(floor, hero);
             Assert.True(outcome.Hero is not null, outcome.Death);
             CarefulRoute.Write(script, floor, hero, outcome);
+
+            // The careful player never comes to a dead end: the warning is never given on his way.
+            script.Append("expect DeadEndWarning.warnings == 0\n");
             hero = outcome.Hero;
             if (hero.Ending is not null)
             {
