@@ -31,6 +31,8 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
     private int _openedOnFrame;
     private int _refocusIn;
     private Text? _status;
+    private string _statusWords = string.Empty;
+    private (bool Stuck, int? StepsBack) _wayLost;
     private Text? _steps;
     private Text? _reach;
 
@@ -117,6 +119,26 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
         }
 
         Follow();
+        FollowTheWarning();
+    }
+
+    // When the warning finds the way lost, the panel names the undo steps back to it, above its own words.
+    private void FollowTheWarning()
+    {
+        (bool, int?) now = DeadEndWarning.instance is { IsStuck: true } warning ? (true, warning.StepsBack) : (false, null);
+        if (now != _wayLost)
+        {
+            _wayLost = now;
+            WriteStatus();
+        }
+    }
+
+    private void WriteStatus()
+    {
+        if (_status is not null)
+        {
+            _status.Value = _wayLost.Stuck ? AdvisorText.WayLost(_wayLost.StepsBack) + "\n" + _statusWords : _statusWords;
+        }
     }
 
     // A new plan once the hero stands still in a changed game; the shown one's words and marks once it is made.
@@ -163,7 +185,7 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
         }
 
         string took = plan.Took.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture);
-        string status = plan.Outcome.Hero is null ? "此层找不到能走通的路。\n可按 Z 回退，另寻出路。"
+        string status = plan.Outcome.Hero is null ? "此层找不到能走通的路。"
             : plan.StoppedShort ? $"思考已到 {AdvisorPlan.Bound.TotalSeconds:0} 秒时限，未想完：\n所列为目前想到的最好走法。"
             : plan.Moves.Count == 0 ? "此处已无事可做。"
             : $"想了 {took} 秒，比较了 {plan.States} 种局面。";
@@ -211,10 +233,8 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
 
     private void SetWords(string status, string steps, string reach)
     {
-        if (_status is not null)
-        {
-            _status.Value = status;
-        }
+        _statusWords = status;
+        WriteStatus();
 
         if (_steps is not null)
         {

@@ -106,6 +106,10 @@ public static class AdvisorText
             : "计划所达：由此层离开\n" + figures;
     }
 
+    /// <summary>What the advisor says when the warning finds no way on: the undo steps back to one, or another slot.</summary>
+    public static string WayLost(int? stepsBack) => "<color=" + Loss + ">" + DeadEndWarning.Title + "</color>："
+        + (stepsBack is int n ? "回退 " + n.ToString(CultureInfo.InvariantCulture) + " 步（Z）可回到尚有出路之时。" : "回退记录中也已无出路，请读取另一个存档。");
+
     /// <summary>The hero's figures and keys as the HUD names them.</summary>
     public static string Figures(ClimbHero hero) => string.Create(CultureInfo.InvariantCulture, $"生命 {hero.Hp}  攻击 {hero.Attack}  防御 {hero.Defence}\n黄 {hero.Yellow}  蓝 {hero.Blue}  红 {hero.Red}  金币 {hero.Coins}");
 
