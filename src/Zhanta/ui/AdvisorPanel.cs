@@ -166,7 +166,19 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
         _planned = signature;
         ClearMarks();
         SetWords("军师思考中……", string.Empty, string.Empty);
-        if (PlayReading.CurrentFloor() is not ClimbFloor floor || PlayReading.Hero() is not ClimbHero hero || PlayReading.HeroCell() is not (int X, int Y) cell)
+        ClimbFloor? floor;
+        try
+        {
+            floor = PlayReading.CurrentFloor();
+        }
+        catch (InvalidOperationException e)
+        {
+            // A floor the planner cannot read as a climb: said, and logged for the designer.
+            Log.Warning($"军师读不懂第 {GameManager.Instance.currLevelId} 层：{e.Message}");
+            floor = null;
+        }
+
+        if (floor is null || PlayReading.Hero() is not ClimbHero hero || PlayReading.HeroCell() is not (int X, int Y) cell)
         {
             SetWords("此处军师无从谋划。", string.Empty, string.Empty);
             return;

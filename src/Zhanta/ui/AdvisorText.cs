@@ -81,7 +81,7 @@ public static class AdvisorText
         return text.ToString();
     }
 
-    /// <summary>Where the plan ends: the next floor and the hero's figures there, or why it stops before.</summary>
+    /// <summary>The hero's figures now (the panel covers the HUD's), then where the plan ends: the next floor and his figures there.</summary>
     public static string Reach(AdvisorPlan plan)
     {
         ClimbPlanner.Outcome outcome = plan.Outcome;
@@ -91,19 +91,20 @@ public static class AdvisorText
         }
 
         string figures = Figures(end);
+        string now = "此刻：" + Figures(plan.Hero).Split('\n')[0] + "\n";
         if (outcome.Partial)
         {
-            return "想到的最远处：" + figures;
+            return now + "想到的最远处：\n" + figures;
         }
 
         if (end.Ending is string ending)
         {
-            return "计划所达：结局“" + ending + "”";
+            return now + "计划所达：结局“" + ending + "”";
         }
 
         return plan.Moves.Count > 0 && plan.Moves[^1].Kind == MoveKind.Stair
-            ? "计划所达：第 " + (plan.FloorId + 1).ToString(CultureInfo.InvariantCulture) + " 层\n" + figures
-            : "计划所达：由此层离开\n" + figures;
+            ? now + "计划所达：第 " + (plan.FloorId + 1).ToString(CultureInfo.InvariantCulture) + " 层\n" + figures
+            : now + "计划所达：由此层离开\n" + figures;
     }
 
     /// <summary>What the advisor says when the warning finds no way on: the undo steps back to one, or another slot.</summary>

@@ -143,7 +143,7 @@ public sealed class AdvisorPanelTests : IDisposable
         Assert.True(panel.Plan.StoppedShort);
         Assert.StartsWith("思考已到 2 秒时限", panel.item.Find("Status")!.GetComponent<Text>()!.Value);
         Assert.DoesNotContain(panel.Plan.Moves, static m => m.Kind == MoveKind.Stair);
-        Assert.StartsWith("想到的最远处", panel.item.Find("Reach")!.GetComponent<Text>()!.Value);
+        Assert.Contains("想到的最远处", panel.item.Find("Reach")!.GetComponent<Text>()!.Value);
     }
 
     /// <summary>The plan counts the bare rules: where an artifact changes the first fight, the panel gives the manual's figure.</summary>
