@@ -54,6 +54,9 @@ public sealed class CarefulPlayerTests
         using var play = new ScriptedPlay(script, CarefulPlayer.Seed);
 
         Assert.True(play.ExitCode == 0, play.Error);
+
+        // The script expects no dead-end warning on every floor; the warning looked after the actions all the way.
+        Assert.True(Zhanta.Ui.DeadEndWarning.instance is { Looks: >= CarefulPlayer.LastFloor }, $"the dead-end warning looked {Zhanta.Ui.DeadEndWarning.instance?.Looks} times");
         Assert.True(script == File.ReadAllText(route), $"tests/scripts/{file} is not the route of the floors as they are: write it again with ZHANTA_WRITE_ROUTES=1 dotnet test --filter CarefulPlayerTests");
     }
 

@@ -64,6 +64,14 @@ public sealed class DeadEndWarning : Behaviour
     /// <summary>A look is due or under way (a search, maps still to read).</summary>
     public bool Looking => _due || _search is not null || _toRead.Count > 0;
 
+    /// <summary>How many looks were taken in this game, and how many of them searched further than the floor in play.</summary>
+    public int Looks { get; private set; }
+
+    public int Searches { get; private set; }
+
+    /// <summary>The dearest look at the floor in play on the game thread so far, in milliseconds.</summary>
+    public double LongestLookMs { get; private set; }
+
     /// <summary>What the last look at the floor in play cost on the game thread, in milliseconds.</summary>
     public double LastLookMs { get; private set; }
 
@@ -202,6 +210,8 @@ public sealed class DeadEndWarning : Behaviour
         };
         bool wayHere = WayOnSearch.Ways(state with { Listed = [] }, thisFloor, here, Survives, first: true).Count > 0;
         LastLookMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LongestLookMs = Math.Max(LongestLookMs, LastLookMs);
+        Looks++;
         if (wayHere)
         {
             LastSearchMs = 0;
@@ -214,6 +224,7 @@ public sealed class DeadEndWarning : Behaviour
         UndoPoint[] points = [.. UndoHistory.instance?.Points ?? []];
         string[] talismans = TurnManager.instance?.datas.Select(static d => d.myName).ToArray() ?? [];
         WayOnSearch.MapSource read = (int id, out bool known) => MapReading.Cached(resources, id, out known);
+        Searches++;
         _searchStamp = _stamp;
         _answerFrame = Time.FrameCount + AnswerFrames;
         _search = Task.Run(() => Search(state, here, points, talismans, read));
@@ -282,7 +293,7 @@ public sealed class DeadEndWarning : Behaviour
 
     /// <summary>What the notice says, for <paramref name="steps"/> undo steps back to a way on (none: no kept moment had one).</summary>
     public static string Words(int? steps) =>
-        "够得着的地方已没有打得过的怪物、打得开的门、可拾取的物品或买得起的东西，楼梯也不再通往这些。\n"
+        "够得着的地方已没有打得过的怪物、打得开的门、能拾取的物品，\n也没有买得起的东西，楼梯也不通往这些。\n"
         + (steps is int n
             ? "回退 <color=yellow>" + n.ToString(CultureInfo.InvariantCulture) + "</color> 步（Z 键）即可回到尚有出路之时。"
             : "回退记录中也已无出路：请读取<color=yellow>另一个存档</color>。");
