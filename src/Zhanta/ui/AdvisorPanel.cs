@@ -16,7 +16,7 @@ namespace Zhanta.Ui;
 /// (so it is undone like any move); the panel stays open and plans again whenever the game has changed, on a worker
 /// thread within <see cref="AdvisorPlan.Bound"/>, so the frame never waits for it.
 /// </summary>
-public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
+public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFocusOrder
 {
     /// <summary>The moves listed and marked at most.</summary>
     public const int Listed = 12;
@@ -28,8 +28,6 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
     private AdvisorPlan? _plan;
     private AdvisorPlan? _shown;
     private int _planned;
-    private int _openedOnFrame;
-    private int _refocusIn;
     private Text? _status;
     private string _statusWords = string.Empty;
     private (bool Stuck, int? StepsBack) _wayLost;
@@ -56,6 +54,12 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
 
     public Node? OpeningFocus => Find("Walk");
 
+    /// <summary>
+    /// The keyboard's focus stays on "走第一步": the floor stays in play under the advisor, so the arrows step the
+    /// hero rather than move the focus (Esc and H close the panel).
+    /// </summary>
+    public IReadOnlyList<Node>? FocusTargets() => OpeningFocus is Node walk ? [walk] : null;
+
     public override void OnInit()
     {
         path = "UI/Panel/AdvisorPanel";
@@ -64,7 +68,6 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
 
     public override void OnShow(object?[] par)
     {
-        _openedOnFrame = Time.FrameCount;
         _status = Find<Text>("Status");
         _steps = Find<Text>("Steps");
         _reach = Find<Text>("Reach");
@@ -93,9 +96,6 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
         Input.Queue(InputCommand.Move(at).AsSynthetic());
         Input.Queue(InputCommand.Down(at).AsSynthetic());
         Input.Queue(InputCommand.Up(at).AsSynthetic());
-
-        // The tap lets the keyboard's focus go, as any tap does; the next Enter should walk the next move.
-        _refocusIn = 3;
     }
 
     public void CloseButton()
@@ -106,14 +106,9 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus
 
     protected internal override void Update()
     {
-        // H closes it again; the frame that opened it by H is not the one to close it.
-        if (Time.FrameCount != _openedOnFrame && Input.GetKeyDown(Key.H) && Input.FocusedField is null)
-        {
-            CloseButton();
-            return;
-        }
-
-        if (_refocusIn > 0 && --_refocusIn == 0 && PanelFocus.instance is { Focused: null } focus && OpeningFocus is Node walk)
+        // A tap on the floor lets the keyboard's focus go, as any tap does; once the hero stands still the next Enter
+        // should walk the next move.
+        if (PanelFocus.instance is { Focused: null } focus && PanelFocus.TopmostPanel() == this && Idle() && OpeningFocus is Node walk)
         {
             focus.FocusOn(walk);
         }

@@ -202,10 +202,18 @@ public sealed class GamePanel : BasePanel
         AudManager.instance?.PlayUI("点击");
     }
 
-    /// <summary>The advisor's next moves on the floor.</summary>
+    /// <summary>The advisor's next moves on the floor; pressed again (H again), it closes.</summary>
     public void AdvisorButton()
     {
-        PanelManager.Open<AdvisorPanel>();
+        if (PanelManager.IsOpen(nameof(AdvisorPanel)))
+        {
+            PanelManager.Close(nameof(AdvisorPanel));
+        }
+        else
+        {
+            PanelManager.Open<AdvisorPanel>();
+        }
+
         AudManager.instance?.PlayUI("点击");
     }
 

@@ -57,10 +57,10 @@ public sealed class KeyboardShortcuts : Behaviour
         Steps();
     }
 
-    /// <summary>Whether the floor is being played with nothing over it: the keys of the floor act.</summary>
+    /// <summary>Whether the floor is being played with nothing over it but the advisor, which leaves it in play: the keys of the floor act.</summary>
     public static bool OnFloor() =>
         GameManager.Existing is { canOprate: true, currLevelObj: not null, isBattle: false } && PanelManager.Get<GamePanel>() is not null
-        && PanelFocus.TopmostPanel() is null or GamePanel;
+        && PanelFocus.TopmostPanel() is null or GamePanel or AdvisorPanel;
 
     private void PressFloorKeys()
     {

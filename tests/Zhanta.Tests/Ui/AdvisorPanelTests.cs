@@ -1,6 +1,7 @@
 using Zhanta.Combat;
 using Zhanta.Core;
 using Zhanta.Platform;
+using Zhanta.Save;
 using Zhanta.Tests.Core;
 using Zhanta.Tests.World;
 using Zhanta.Ui;
@@ -86,13 +87,23 @@ public sealed class AdvisorPanelTests : IDisposable
         Assert.Equal("Walk", PanelFocus.instance!.Focused?.Name);
         Assert.NotEqual(first, panel.Plan!.Moves[0]);
 
-        // Z takes the move back, as any move.
+        // Z takes the move back, as any move, the advisor open; it plans again from there, and Enter walks again.
+        Press(Key.Z);
+        Assert.True(_tower.WaitUntil(() => UndoHistory.instance is { IsRestoring: false } && Figures(PlayReading.Hero()!) == Figures(first.Before), 5f));
+        panel = Planned();
+        Assert.Equal(first.Cell, panel.Plan!.Moves[0].Cell);
+        Assert.Equal("Walk", PanelFocus.instance!.Focused?.Name);
+
+        // The arrows step the hero, not the focus: the floor is in play under the advisor.
+        (int X, int Y) at = _tower.HeroCell;
+        Press(Key.Left);
+        _tower.Game.Wait(0.5f);
+        Assert.NotEqual(at, _tower.HeroCell);
+        Assert.Equal("Walk", PanelFocus.instance!.Focused?.Name);
+
         Press(Key.Escape);
         Assert.Null(PanelManager.Get<AdvisorPanel>());
         Assert.Empty(Marks());
-        Press(Key.Z);
-        _tower.Game.Wait(0.5f);
-        Assert.Equal(Figures(first.Before), Figures(PlayReading.Hero()!));
     }
 
     [Fact]
