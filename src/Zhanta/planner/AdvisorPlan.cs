@@ -69,14 +69,6 @@ public sealed class AdvisorPlan
         return plan;
     }
 
-    /// <summary>Plans on the calling thread, to its end or the bound: for tests and the design tools.</summary>
-    public static AdvisorPlan Make(ClimbFloor floor, ClimbHero hero, (int X, int Y) from, TimeSpan bound, Func<TimeSpan>? elapsed = null)
-    {
-        var plan = new AdvisorPlan(floor, hero, from);
-        plan.Run(bound, elapsed ?? StartClock());
-        return plan;
-    }
-
     /// <summary>The game has moved on: the plan's answer is no longer wanted, and its thread stops at the next slice.</summary>
     public void Cancel() => _cancelled = true;
 

@@ -192,7 +192,8 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
         }
 
         string took = plan.Took.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture);
-        string status = plan.Outcome.Hero is null ? "此层找不到能走通的路。"
+        string status = plan.Failure is not null ? "此处军师无从谋划。"
+            : plan.Outcome.Hero is null ? "此层找不到能走通的路。"
             : plan.StoppedShort ? $"思考已到 {AdvisorPlan.Bound.TotalSeconds:0} 秒时限，未想完：\n所列为目前想到的最好走法。"
             : plan.Moves.Count == 0 ? "此处已无事可做。"
             : $"想了 {took} 秒，比较了 {plan.States} 种局面。";
