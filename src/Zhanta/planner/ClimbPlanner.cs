@@ -55,7 +55,7 @@ public static partial class ClimbPlanner
 
         public string Key => string.Join(';', Done);
 
-        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps), Route = new List<(int X, int Y)>(Route), Before = new List<ClimbHero>(Before), Losses = new List<int>(Losses), Fights = new List<Fought>(Fights) };
+        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps), Route = new List<(int X, int Y)>(Route), Before = new List<ClimbHero>(Before), Losses = new List<int>(Losses), Fights = new List<Fought>(Fights), GathersByHand = GathersByHand };
     }
 
     /// <summary>
