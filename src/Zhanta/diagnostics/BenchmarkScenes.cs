@@ -23,6 +23,7 @@ public static class BenchmarkScenes
         ["minigame"] = static () => new MiniGameBenchmarkScene(),
         [ManualBenchmarkScene.Name] = static () => new ManualBenchmarkScene(),
         [DeadEndBenchmarkScene.Name] = static () => new DeadEndBenchmarkScene(),
+        [AdvisorBenchmarkScene.Name] = static () => new AdvisorBenchmarkScene(),
     };
 
     /// <summary>The names of all scenes, in order.</summary>

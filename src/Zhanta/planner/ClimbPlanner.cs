@@ -10,7 +10,7 @@ namespace Zhanta.Planner;
 /// tries every order of fights and doors and leaves by the strongest way; the careless one fights whatever is
 /// nearest without looking at the manual.
 /// </summary>
-public static class ClimbPlanner
+public static partial class ClimbPlanner
 {
     /// <summary>Where a floor's climb ended.</summary>
     public sealed record Outcome(ClimbHero? Hero, IReadOnlyList<string> Steps, string? Death)
@@ -29,6 +29,9 @@ public static class ClimbPlanner
 
         /// <summary>The floor as the careful player leaves it (what he took and opened gone), for a return to it.</summary>
         public ClimbFloor? Floor { get; init; }
+
+        /// <summary>The search was stopped before its end: the way to the strongest state it had reached, which may not leave the floor.</summary>
+        public bool Partial { get; init; }
     }
 
     /// <summary>A fight of the way: the enemy's name, its cell and the hit points it cost.</summary>
@@ -47,9 +50,12 @@ public static class ClimbPlanner
         public List<Fought> Fights = new();
         public string? Death;
 
+        // The pickups are the caller's to take one by one (the advisor's steps), not swept up after each action.
+        public bool GathersByHand;
+
         public string Key => string.Join(';', Done);
 
-        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps), Route = new List<(int X, int Y)>(Route), Before = new List<ClimbHero>(Before), Losses = new List<int>(Losses), Fights = new List<Fought>(Fights) };
+        public State Copy() => new() { Floor = Floor.Copy(), Hero = Hero, At = At, Done = new SortedSet<string>(Done, StringComparer.Ordinal), Steps = new List<string>(Steps), Route = new List<(int X, int Y)>(Route), Before = new List<ClimbHero>(Before), Losses = new List<int>(Losses), Fights = new List<Fought>(Fights), GathersByHand = GathersByHand };
     }
 
     /// <summary>
@@ -125,59 +131,9 @@ public static class ClimbPlanner
     /// </summary>
     public static Outcome Careful(ClimbFloor floor, ClimbHero hero, Func<EnemyData, bool>? refuse = null, (int X, int Y)? leaveBy = null)
     {
-        var start = new State { Floor = floor.Copy(), Hero = hero, At = floor.Arrive };
-        Collect(start);
-        var best = new Dictionary<string, State> { [start.Key] = start };
-        var wave = new List<State> { start };
-        var exits = new List<State>();
-        while (wave.Count > 0)
-        {
-            var next = new List<State>();
-            foreach (State s in wave)
-            {
-                HashSet<(int X, int Y)> region = s.Floor.Region(s.At);
-                if (leaveBy is { } gate ? s.Done.Contains(ErrandKey(gate)) : Finished(s, region))
-                {
-                    exits.Add(s);
-                }
-
-                // An ending is the last thing done, and a floor left by an errand is left: nothing is done on it after.
-                if (s.Hero.Ending is not null || s.Floor.Errands.Values.Any(e => e.Leaves && s.Done.Contains(ErrandKey(e.Cell))))
-                {
-                    continue;
-                }
-
-                foreach ((int X, int Y) p in s.Floor.Frontier(region).Concat(ErrandsInReach(s, region)))
-                {
-                    if (p == s.Floor.Up)
-                    {
-                        continue;
-                    }
-
-                    if (refuse is not null && s.Floor.Foes.TryGetValue(p, out ClimbFloor.Foe? refused) && refuse(refused.Data))
-                    {
-                        continue;
-                    }
-
-                    State t = s.Copy();
-                    if (!Act(t, p, region) || t.Death is not null)
-                    {
-                        continue;
-                    }
-
-                    if (!best.TryGetValue(t.Key, out State? known) || known.Hero.Hp < t.Hero.Hp)
-                    {
-                        best[t.Key] = t;
-                        next.Add(t);
-                    }
-                }
-            }
-
-            wave = next;
-        }
-
-        State? way = exits.OrderByDescending(static s => s.Hero.Score).FirstOrDefault();
-        return way is null ? new Outcome(null, [], $"floor {floor.Id}: no way through for {hero}") : new Outcome(way.Hero, way.Steps, null) { Route = way.Route, Before = way.Before, Losses = way.Losses, Fights = way.Fights, Floor = way.Floor };
+        var search = new Search(floor, hero, floor.Arrive, refuse, leaveBy);
+        search.Advance(int.MaxValue);
+        return search.Result();
     }
 
     /// <summary>The careless player: the nearest enemy or door first, every fight taken, no look at the manual.</summary>
@@ -431,27 +387,39 @@ public static class ClimbPlanner
     // Every key and pickup the hero can walk to is taken: they only ever help.
     private static void Collect(State s)
     {
-        ClimbFloor f = s.Floor;
-        foreach ((int X, int Y) p in f.Region(s.At).Order())
+        if (s.GathersByHand)
         {
-            if (f.Keys.Remove(p, out Key? key))
-            {
-                s.Hero = s.Hero.WithKeys(key.color, key.value);
-            }
-
-            if (f.Items.Remove(p, out ItemModify? item))
-            {
-                s.Hero = item.type switch
-                {
-                    ItemModify.ModifyType.Hp => s.Hero with { Hp = s.Hero.Hp + item.value },
-                    ItemModify.ModifyType.Damage => s.Hero with { Attack = s.Hero.Attack + item.value },
-                    ItemModify.ModifyType.Armor => s.Hero with { Defence = s.Hero.Defence + item.value },
-                    ItemModify.ModifyType.Sword => s.Hero with { Swords = s.Hero.Swords + item.value },
-                    ItemModify.ModifyType.Turn => s.Hero with { Talismans = new HashSet<string>(s.Hero.Talismans) { item.turnName } },
-                    _ => s.Hero,
-                };
-            }
+            return;
         }
+
+        foreach ((int X, int Y) p in s.Floor.Region(s.At).Order())
+        {
+            s.Hero = Take(s.Floor, p, s.Hero);
+        }
+    }
+
+    /// <summary>The hero after taking the key or pickup on <paramref name="p"/>, which leaves the floor; the same hero when none lies there.</summary>
+    public static ClimbHero Take(ClimbFloor f, (int X, int Y) p, ClimbHero hero)
+    {
+        if (f.Keys.Remove(p, out Key? key))
+        {
+            hero = hero.WithKeys(key.color, key.value);
+        }
+
+        if (f.Items.Remove(p, out ItemModify? item))
+        {
+            hero = item.type switch
+            {
+                ItemModify.ModifyType.Hp => hero with { Hp = hero.Hp + item.value },
+                ItemModify.ModifyType.Damage => hero with { Attack = hero.Attack + item.value },
+                ItemModify.ModifyType.Armor => hero with { Defence = hero.Defence + item.value },
+                ItemModify.ModifyType.Sword => hero with { Swords = hero.Swords + item.value },
+                ItemModify.ModifyType.Turn => hero with { Talismans = new HashSet<string>(hero.Talismans) { item.turnName } },
+                _ => hero,
+            };
+        }
+
+        return hero;
     }
 
     private static int Distance(State s, HashSet<(int X, int Y)> region, (int X, int Y) target)

@@ -25,6 +25,7 @@ public sealed class GamePanel : BasePanel
     public Text? mainNameText;
     public Button? compassButton;
     public Button? enemyButton;
+    public Button? advisorButton;
     public Button? achiButton;
     public Button? redTurnButton;
     public Button? keyButton;
@@ -46,6 +47,9 @@ public sealed class GamePanel : BasePanel
     public Node? coinTip;
 
     private const string Bar = "ItemBar/Viewport/Content/";
+
+    /// <summary>The advisor's button at the foot of the left column (the H key presses it).</summary>
+    public const string AdvisorWidget = "Advisor";
 
     public override void OnInit()
     {
@@ -91,6 +95,8 @@ public sealed class GamePanel : BasePanel
         compassButton = Find<Button>(Bar + "Compass");
         enemyButton = Find<Button>(Bar + "Enemy");
         enemyButton?.AddListener(EnemyButton);
+        advisorButton = Find<Button>(AdvisorWidget);
+        advisorButton?.AddListener(AdvisorButton);
         achiButton = Find<Button>(Bar + "Achi");
         redTurnButton = Find<Button>(Bar + "RedTurn");
         keyButton = Find<Button>(Bar + "Key");
@@ -193,6 +199,21 @@ public sealed class GamePanel : BasePanel
     public void EnemyButton()
     {
         PanelManager.Open<SceneEnemyPanel>();
+        AudManager.instance?.PlayUI("点击");
+    }
+
+    /// <summary>The advisor's next moves on the floor; pressed again (H again), it closes.</summary>
+    public void AdvisorButton()
+    {
+        if (PanelManager.IsOpen(nameof(AdvisorPanel)))
+        {
+            PanelManager.Close(nameof(AdvisorPanel));
+        }
+        else
+        {
+            PanelManager.Open<AdvisorPanel>();
+        }
+
         AudManager.instance?.PlayUI("点击");
     }
 

@@ -21,6 +21,7 @@ public sealed class KeyGuide : Behaviour
         ("T", "符咒与神器"),
         ("M", "地图上显示伤害"),
         ("Z", "回退一步"),
+        ("H", "军师：下一步怎么走"),
         ("F1", "日志"),
         ("F11 / Alt+Enter", "全屏"),
     ];

@@ -9,8 +9,8 @@ namespace Zhanta.Ui;
 /// <summary>
 /// The desktop's keys: Esc presses the "Close" button of the panel opened last that has one, as a tap on it would;
 /// the arrows and WASD tap the cell next to the hero, as a player's finger would, again and again at his walking
-/// pace while held; and on the floor X, G, T and Z press the HUD's monster manual, floor list, first talisman slot
-/// and undo.
+/// pace while held; and on the floor X, G, T, Z and H press the HUD's monster manual, floor list, first talisman
+/// slot, undo and advisor.
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
 {
@@ -21,6 +21,7 @@ public sealed class KeyboardShortcuts : Behaviour
         (Key.G, "ItemBar/Viewport/Content/Compass"),
         (Key.T, "TurnArtifact/TurnOne"),
         (Key.Z, UndoButton.WidgetPath),
+        (Key.H, GamePanel.AdvisorWidget),
     ];
 
     private static readonly (Key Key, int Dx, int Dy)[] s_steps =
@@ -56,10 +57,10 @@ public sealed class KeyboardShortcuts : Behaviour
         Steps();
     }
 
-    /// <summary>Whether the floor is being played with nothing over it: the keys of the floor act.</summary>
+    /// <summary>Whether the floor is being played with nothing over it but the advisor, which leaves it in play: the keys of the floor act.</summary>
     public static bool OnFloor() =>
         GameManager.Existing is { canOprate: true, currLevelObj: not null, isBattle: false } && PanelManager.Get<GamePanel>() is not null
-        && PanelFocus.TopmostPanel() is null or GamePanel;
+        && PanelFocus.TopmostPanel() is null or GamePanel or AdvisorPanel;
 
     private void PressFloorKeys()
     {

@@ -57,6 +57,29 @@ public sealed class BenchmarkScenesTests : IDisposable
     }
 
     [Fact]
+    public void TheAdvisorSceneWalksTheAdviceMoveByMoveAndReportsWhatThePlansCost()
+    {
+        IBenchmarkScene scene = BenchmarkScenes.Create("advisor");
+        scene.Build(_game.Runtime);
+        _game.Frames(30);
+        scene.StartCounting();
+        AdvisorBenchmarkDriver driver = _game.World.FindObjectOfType<AdvisorBenchmarkDriver>()!;
+        int hp = Player.instance!.currHp;
+
+        // The plans are made on a worker: the frames go on while they are awaited in real time.
+        for (int i = 0; i < 20_000 && driver.Plans < 4; i++)
+        {
+            _game.Frame();
+            Thread.Sleep(i % 10 == 0 ? 1 : 0);
+        }
+
+        Assert.True(driver.Plans >= 4, $"{driver.Plans} plans");
+        Assert.Equal(AdvisorBenchmarkScene.Floor, GameManager.Instance.currLevelId);
+        Assert.NotEqual(hp, Player.instance!.currHp);
+        Assert.Matches(@"^, plans: \d+, plan_ms: [\d.]+, plan_worst_ms: [\d.]+, plan_states: \d+, start_ms: [\d.]+, start_worst_ms: [\d.]+, show_ms: [\d.]+, show_worst_ms: [\d.]+, restarts: \d+$", scene.Figures());
+    }
+
+    [Fact]
     public void TheConsoleSceneOpensTheConsoleFull()
     {
         BenchmarkScenes.Create("console").Build(_game.Runtime);

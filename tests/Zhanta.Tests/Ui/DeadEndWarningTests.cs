@@ -165,4 +165,21 @@ public sealed class DeadEndWarningTests : IDisposable
         Assert.Equal(0, Warning.warnings);
         Assert.Null(Warning.Notice);
     }
+
+    [Fact]
+    public void TheAdvisorOpenWhenTheWayIsLostNamesTheStepsBack()
+    {
+        EmptyTheFoot();
+        EnterWithOneFightInHim();
+        PanelManager.Open<AdvisorPanel>();
+
+        Fight(s_corner);
+
+        Assert.True(Warned(), "no warning after the last fight he could win");
+        AdvisorPanel advisor = PanelManager.Get<AdvisorPanel>()!;
+        Assert.True(_tower.WaitUntil(() => advisor.Plan is { Ready: true } && advisor.ShownPlan == advisor.Plan, 5f));
+        string status = advisor.item!.Find("Status")!.GetComponent<Zhanta.Platform.Text>()!.PlainText;
+        Assert.StartsWith("前路已断：回退 1 步（Z）可回到尚有出路之时。", status);
+        Assert.Contains("此层找不到能走通的路", status);
+    }
 }

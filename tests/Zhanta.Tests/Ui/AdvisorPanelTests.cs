@@ -1,0 +1,183 @@
+using Zhanta.Combat;
+using Zhanta.Core;
+using Zhanta.Platform;
+using Zhanta.Save;
+using Zhanta.Tests.Core;
+using Zhanta.Tests.World;
+using Zhanta.Ui;
+using Zhanta.Progression;
+using Zhanta.World;
+
+namespace Zhanta.Tests.Ui;
+
+/// <summary>
+/// The advisor's panel in play: H and the HUD's button open it, its plan is made off the frame and drawn as numbered
+/// marks, Enter walks the first move as an ordinary move that Z takes back, H and Esc close it, and a plan that
+/// runs out of time says so.
+/// </summary>
+[Collection("Game")]
+public sealed class AdvisorPanelTests : IDisposable
+{
+    private readonly RecordingAudioOutput _device = new();
+    private readonly TowerGame _tower;
+
+    public AdvisorPanelTests()
+    {
+        _tower = new TowerGame(audio: _device);
+        _tower.Enter(1);
+        _tower.Game.Frame();
+    }
+
+    public void Dispose()
+    {
+        AdvisorPanel.ClockForTests = null;
+        _tower.Dispose();
+    }
+
+    private void Press(Key key)
+    {
+        _tower.Game.Input.Queue(InputCommand.Press(key));
+        _tower.Game.Frame();
+        _tower.Game.Input.Queue(InputCommand.Release(key));
+        _tower.Game.Frame();
+    }
+
+    // The panel's plan of the game as it stands, once made (a frame first, for the panel to see a change).
+    private AdvisorPanel Planned()
+    {
+        _tower.Game.Frame();
+        AdvisorPanel panel = PanelManager.Get<AdvisorPanel>()!;
+        Assert.True(SpinWait.SpinUntil(() => panel.Plan is { Ready: true }, TimeSpan.FromSeconds(10)));
+        _tower.Game.Frame();
+        return panel;
+    }
+
+    private List<Node> Marks() => [.. _tower.Gm.currLevelObj!.Children.Where(static n => n.Name == "AdvisorMark" && !n.IsDestroyed)];
+
+    [Fact]
+    public void HOpensTheAdvisorWhoseEnterWalksTheFirstMoveAsAnOrdinaryMoveThatZTakesBack()
+    {
+        Press(Key.H);
+        AdvisorPanel panel = Planned();
+        Assert.Equal("Walk", PanelFocus.instance!.Focused?.Name);
+        Assert.True(_tower.Gm.canOprate, "the advisor leaves the floor in play");
+        AdvisorPlan plan = panel.Plan!;
+        Assert.False(plan.StoppedShort);
+        Assert.Equal(MoveKind.Stair, plan.Moves[^1].Kind);
+
+        // One numbered mark on each move's cell, and a line for each in the list.
+        List<Node> marks = Marks();
+        Assert.Equal(Math.Min(plan.Moves.Count, AdvisorPanel.Listed), marks.Count);
+        for (int i = 0; i < marks.Count; i++)
+        {
+            Assert.Equal(plan.Moves[i].Cell, GameMath.CellOf(marks[i].Position));
+            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), marks[i].Find("Number")!.GetComponent<Text>()!.Value);
+        }
+
+        string steps = panel.item!.Find("Steps")!.GetComponent<Text>()!.PlainText;
+        Assert.StartsWith("1. ", steps);
+        Assert.Contains("计划所达：第 2 层", panel.item.Find("Reach")!.GetComponent<Text>()!.Value);
+
+        Move first = plan.Moves[0];
+        Press(Key.Enter);
+        Assert.True(_tower.WaitUntil(() => Player.instance!.path is null or { Count: 0 } && !_tower.Gm.isBattle && Figures(PlayReading.Hero()!) == Figures(first.After), 40f), $"{first} was not walked: {PlayReading.Hero()} at {PlayReading.HeroCell()}");
+
+        // The panel stays, plans again from where the hero now stands, and Enter is ready for the next move.
+        panel = Planned();
+        Assert.Equal("Walk", PanelFocus.instance!.Focused?.Name);
+        Assert.NotEqual(first, panel.Plan!.Moves[0]);
+
+        // Z takes the move back, as any move, the advisor open; it plans again from there, and Enter walks again.
+        Press(Key.Z);
+        Assert.True(_tower.WaitUntil(() => UndoHistory.instance is { IsRestoring: false } && Figures(PlayReading.Hero()!) == Figures(first.Before), 5f));
+        panel = Planned();
+        Assert.Equal(first.Cell, panel.Plan!.Moves[0].Cell);
+        Assert.Equal("Walk", PanelFocus.instance!.Focused?.Name);
+
+        // The arrows step the hero, not the focus: the floor is in play under the advisor.
+        (int X, int Y) at = _tower.HeroCell;
+        Press(Key.Left);
+        _tower.Game.Wait(0.5f);
+        Assert.NotEqual(at, _tower.HeroCell);
+        Assert.Equal("Walk", PanelFocus.instance!.Focused?.Name);
+
+        Press(Key.Escape);
+        Assert.Null(PanelManager.Get<AdvisorPanel>());
+        Assert.Empty(Marks());
+    }
+
+    [Fact]
+    public void TheHudsButtonOpensItWithAClickAndHClosesIt()
+    {
+        Node button = PanelManager.Get<GamePanel>()!.item!.Find(GamePanel.AdvisorWidget)!;
+        _tower.Game.Runtime.Ui.Layout();
+        int clicks = _device.Effects.Count(static e => e.Name == "点击");
+        _tower.Game.Tap(button.Rect!.ScreenRect.Center);
+        _tower.Game.Frames(2);
+
+        Assert.NotNull(PanelManager.Get<AdvisorPanel>());
+        Assert.Equal(clicks + 1, _device.Effects.Count(static e => e.Name == "点击"));
+        Assert.Equal("军师 H", button.Find("Label")!.GetComponent<Text>()!.Value);
+        Planned();
+        Assert.NotEmpty(Marks());
+
+        Press(Key.H);
+        Assert.Null(PanelManager.Get<AdvisorPanel>());
+        Assert.Empty(Marks());
+        Assert.True(_tower.Gm.canOprate);
+        Assert.Equal(0, _tower.Gm.canOprateNum);
+    }
+
+    [Fact]
+    public void ThePlanIsMadeOffTheFrameAndAPlanOutOfTimeSaysItStoppedShort()
+    {
+        // A clock that holds the worker until the test lets it go: the frames run on meanwhile.
+        using var gate = new ManualResetEventSlim();
+        bool late = false;
+        AdvisorPanel.ClockForTests = () => () =>
+        {
+            gate.Wait();
+            return late ? AdvisorPlan.Bound : TimeSpan.Zero;
+        };
+        // A hero who beats everything on floor 9: more orders to weigh than the bound allows.
+        _tower.Enter(9);
+        (_tower.Hero.currHp, _tower.Hero.damage, _tower.Hero.armor) = (100_000, 500, 500);
+        Press(Key.H);
+        AdvisorPanel panel = PanelManager.Get<AdvisorPanel>()!;
+        _tower.Game.Frames(30);
+        Assert.False(panel.Plan!.Ready);
+        Assert.Equal("军师思考中……", panel.item!.Find("Status")!.GetComponent<Text>()!.Value);
+
+        late = true;
+        gate.Set();
+        Planned();
+        Assert.True(panel.Plan.StoppedShort);
+        Assert.StartsWith("思考已到 2 秒时限", panel.item.Find("Status")!.GetComponent<Text>()!.Value);
+        Assert.DoesNotContain(panel.Plan.Moves, static m => m.Kind == MoveKind.Stair);
+        Assert.Contains("想到的最远处", panel.item.Find("Reach")!.GetComponent<Text>()!.Value);
+    }
+
+    /// <summary>The plan counts the bare rules: where an artifact changes the first fight, the panel gives the manual's figure.</summary>
+    [Theory]
+    [InlineData("月星")]
+    [InlineData("盾之心")]
+    [InlineData("速刃")]
+    [InlineData("骨棒")]
+    [InlineData("魔戒")]
+    public void WithAnArtifactWornTheFirstFightIsGivenTheManualsFigure(string artifact)
+    {
+        ArtifactManager.instance!.AddArtifact(artifact);
+        ArtifactManager.instance.Equipment(artifact);
+        Press(Key.H);
+        AdvisorPanel panel = Planned();
+        Move first = panel.Plan!.Moves.First(static m => m.Kind == MoveKind.Fight);
+        Assert.Same(first, panel.Plan.Moves[0]);
+        Enemy enemy = SceneItemManager.instance!.enemies.Select(static n => n.GetComponent<Enemy>()!).First(e => GameMath.CellOf(e.Node.Position) == first.Cell);
+        ForecastResult manual = BattleForecast.For(enemy);
+        string status = panel.item!.Find("Status")!.GetComponent<Text>()!.PlainText;
+
+        Assert.True(manual.Min == first.Loss || status.Contains("怪物手册算第一战为 " + RichText.Strip(ForecastText.Format(manual, _tower.Hero.currHp)), StringComparison.Ordinal), $"manual {manual.Min}, plan {first.Loss}: {status}");
+    }
+
+    private static (int, int, int, int, int, int) Figures(ClimbHero h) => (h.Hp, h.Attack, h.Defence, h.Yellow, h.Blue, h.Red);
+}
