@@ -8,8 +8,9 @@ namespace Zhanta.Tests.Combat;
 /// 花园 asks something of every hero who walks it: each floor of the lower garden (81–90) with enemies, and the
 /// garden's end on 100, costs the hero of the careful trip through the gate of 27 (the paper climb's hero there) and
 /// the one of the losing run (who comes from 万灵界 and its king) at least <see cref="ClimbCurveTests.Light"/> of his
-/// hit points on arrival; and the garden builds to its end: each tower costs the hero who meets it more than the
-/// tower before, and the earth tower of 100 is the garden's hardest fight. The losing run's king is fought in the
+/// hit points on arrival; and the garden builds to its end: the wasps' nest below the high garden and the end ask
+/// more of both than the floors before them, each tower costs the hero who meets it more than the tower before, and
+/// the earth tower of 100 is the garden's hardest fight. The losing run's king is fought in the
 /// game, and 81's lucky candy taken there, so these plays live beside the trips.
 /// </summary>
 [Collection("Game")]
@@ -17,6 +18,9 @@ public sealed class GardenPressureTests
 {
     /// <summary>The last floor of the lower garden; 91–99 lie between it and the end.</summary>
     public const int LowerLast = 90;
+
+    /// <summary>The first of the lower garden's last floors, where the wasps gather before the high garden.</summary>
+    public const int Nest = 89;
 
     public static TheoryData<string> Heroes => new() { "trip", "losing run" };
 
@@ -59,13 +63,16 @@ public sealed class GardenPressureTests
 
     [Theory]
     [MemberData(nameof(Heroes))]
-    public void EveryLowerFloorAndTheEndCostTheArrivingHeroARealPartOfHisHitPointsAndTheTowersRiseToTheEarth(string who)
+    public void EveryLowerFloorAndTheEndCostTheArrivingHeroARealPartOfHisHitPointsAndTheGardenBuildsToTheEarthTower(string who)
     {
         List<Visit> curve = Curve(who);
         string table = who + ":\n" + Table(curve);
         List<Visit> mine = curve.Where(static f => f.Floor.Id <= LowerLast || f.Floor.Id == GardenClimbTests.LastFloor).ToList();
 
         Assert.All(mine, f => Assert.True(f.Fights.Count > 0 && f.Floor.Share >= ClimbCurveTests.Light, $"floor {f.Floor.Id}\n{table}"));
+        double before = mine.Where(static f => f.Floor.Id < Nest).Average(static f => f.Floor.Share);
+        double last = mine.Where(static f => f.Floor.Id >= Nest).Average(static f => f.Floor.Share);
+        Assert.True(last > before, $"floors {Nest}–{LowerLast} and the end ask {last:P1}, the floors before them {before:P1}\n{table}");
 
         // The towers of the lower garden and the end, in the order they stand: each costs more than the one before.
         List<ClimbPlanner.Fought> fights = curve.SelectMany(static f => f.Fights).ToList();
