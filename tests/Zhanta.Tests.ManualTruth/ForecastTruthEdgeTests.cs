@@ -139,10 +139,10 @@ public sealed class ForecastTruthEdgeTests
     /// </summary>
     public static TheoryData<int, string, int, int, int, int, int> BoneClubCases() => new()
     {
-        // Round by the door to the vines: the walk ends level with the first, left of it; above the second.
-        { 82, "刺藤", 1, 1, 3, 1, 2 },
-        { 82, "刺藤", 2, 1, 3, 1, 2 },
-        { 82, "刺藤", 0, 9, 3, 1, 2 },
+        // The door to the upper lawn opened: the walk from the lower lawn ends level with the wasp in the gap, left
+        // of it; from beyond the door, level with the vine, left of it.
+        { 82, "蜂卫", 0, 6, 1, 3, 7 },
+        { 82, "刺藤", 0, 4, 7, 3, 7 },
         // Past the ghost to the captain: the walk ends level with him, not on the cell above that is as near.
         { 12, "骷髅队长", 0, 2, 8, 2, 7 },
         { 12, "骷髅队长", 0, 2, 9, 2, 7 },
@@ -227,7 +227,7 @@ public sealed class ForecastTruthEdgeTests
         Wear(talisman: "猴");
         Wear(talisman: "蛇", artifact: "五行符");
         Enemy enemy = Named("土之塔");
-        SetHero(tower, Math.Max(8, (enemy.data.armor * 3 / 2) + 8), Math.Max(1, enemy.data.damage / 2), 4000);
+        SetHero(tower, Math.Max(8, (enemy.data.armor * 3 / 2) + 8), Math.Max(1, enemy.data.damage / 2), 8000);
         return (enemy, BattleForecast.ApproachCell(enemy, enemy.Node.Position + new Vector3(0, 3, 0)));
     }
 

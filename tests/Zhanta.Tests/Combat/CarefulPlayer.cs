@@ -43,9 +43,7 @@ public static class CarefulPlayer
         Resources resources = ClimbFloor.Content();
         if (visitsSideAreas)
         {
-            hero = Climb(script, resources, 0, SideTrip.RealmGate - 1, hero);
-            hero = SideTrip.Realm(script, resources, hero, Seed);
-            hero = Climb(script, resources, SideTrip.RealmGate + 1, SideTrip.GardenGate - 1, hero);
+            hero = ToTheGardenGate(script, resources, hero);
             hero = SideTrip.Garden(script, resources, hero, Seed);
             hero = SideTrip.Void(script, resources, hero);
             hero = Climb(script, resources, SideTrip.VoidGate + 1, LastFloor, hero);
@@ -59,6 +57,24 @@ public static class CarefulPlayer
     }
 
     public static string Script() => Run().Script;
+
+    /// <summary>
+    /// The losing run through every side area from a new game to the garden's gate floor (万灵界 and its king on the
+    /// way): the script so far and the hero who arrives on floor <see cref="SideTrip.GardenGate"/>.
+    /// </summary>
+    public static (StringBuilder Script, ClimbHero Hero) LosingRunToTheGardenGate()
+    {
+        var script = new StringBuilder(NewGame);
+        ClimbHero hero = ToTheGardenGate(script, ClimbFloor.Content(), ClimbTests.CarefulClimb()[0] with { ForgoesStone = true });
+        return (script, hero);
+    }
+
+    private static ClimbHero ToTheGardenGate(StringBuilder script, Resources resources, ClimbHero hero)
+    {
+        hero = Climb(script, resources, 0, SideTrip.RealmGate - 1, hero);
+        hero = SideTrip.Realm(script, resources, hero, Seed);
+        return Climb(script, resources, SideTrip.RealmGate + 1, SideTrip.GardenGate - 1, hero);
+    }
 
     /// <summary>Plans and writes floors <paramref name="first"/> to <paramref name="last"/>, or up to an ending; answers the hero after them.</summary>
     public static ClimbHero Climb(StringBuilder script, Resources resources, int first, int last, ClimbHero hero)

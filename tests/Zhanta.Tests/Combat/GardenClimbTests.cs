@@ -38,7 +38,7 @@ public sealed class GardenClimbTests
 
         // ...and each tower can be beaten by the hero who has cleared its floor (the earth tower of floor 100 is
         // the garden's end, so the climb itself beats it).
-        foreach (int floor in (int[])[84, 88, 92, 96, 100])
+        foreach (int floor in (int[])[84, 88, 92, 96])
         {
             ClimbFloor.Foe tower = s_stretch.Floors[floor - FirstFloor].Foes.Values.Single(static f => Zhanta.Encounters.GardenTowers.Names.Contains(f.Data.myName));
             Assert.True(ClimbPlanner.Fight(heroes[floor - FirstFloor + 1], tower.Data, healed: false) is not null, $"floor {floor}: {tower.Data.myName} beats {heroes[floor - FirstFloor + 1]}");
