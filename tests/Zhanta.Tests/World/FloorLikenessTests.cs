@@ -16,8 +16,8 @@ public sealed class FloorLikenessTests
         return WorldFloorCheckTests.Shipped.Select(id => ClimbFloor.Read(resources, id)).ToList();
     });
 
-    /// <summary>The floors held to the rule: the tower (0–60), 万灵界 (61–80), the garden's first floor and its end, and the void.</summary>
-    public static TheoryData<int> Checked => new(Enumerable.Range(0, 82).Append(100).Append(160));
+    /// <summary>The floors held to the rule: the tower (0–60), 万灵界 (61–80), the garden's first floor, its upper floors (91–99) and its end, and the void.</summary>
+    public static TheoryData<int> Checked => new(Enumerable.Range(0, 82).Concat(Enumerable.Range(91, 9)).Append(100).Append(160));
 
     [Theory]
     [MemberData(nameof(Checked))]
