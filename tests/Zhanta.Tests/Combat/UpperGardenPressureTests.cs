@@ -8,8 +8,9 @@ namespace Zhanta.Tests.Combat;
 /// The upper garden (91–99) asks something of every hero who walks it: each floor costs the hero who arrives on 91
 /// by the careful garden trip, and the one of the losing run, at least <see cref="ClimbCurveTests.Light"/> of his hit
 /// points on arrival; and it builds to the earth tower: the fire tower's floors (<see cref="FireFloors"/> on) ask more
-/// of both than the water tower's before them. The floors below are still being made stronger, so each hero is also
-/// tried with his figures a sixth weaker and a sixth stronger: the pressure must not hang on one exact arrival.
+/// of both than the water tower's before them. What the hero brings to 91 is the floors below's to set, so each hero
+/// is also tried with his figures <see cref="Margin"/> weaker and stronger: the pressure must not hang on one exact
+/// arrival.
 /// </summary>
 [Collection("Game")]
 public sealed class UpperGardenPressureTests
