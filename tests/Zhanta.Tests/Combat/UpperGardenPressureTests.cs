@@ -9,7 +9,7 @@ namespace Zhanta.Tests.Combat;
 /// by the careful garden trip, and the one of the losing run, at least <see cref="ClimbCurveTests.Light"/> of his hit
 /// points on arrival; and it builds to the earth tower: the fire tower's floors (<see cref="FireFloors"/> on) ask more
 /// of both than the water tower's before them. What the hero brings to 91 is the floors below's to set, so each hero
-/// is also tried with his figures <see cref="Margin"/> weaker and stronger: the pressure must not hang on one exact
+/// is also tried with his figures <see cref="Margin"/> % weaker and stronger: the pressure must not hang on one exact
 /// arrival.
 /// </summary>
 [Collection("Game")]
@@ -21,13 +21,13 @@ public sealed class UpperGardenPressureTests
     /// <summary>The first floor of the fire tower's half of the upper garden.</summary>
     public const int FireFloors = 96;
 
-    /// <summary>How far the hero's hit points, attack and defence on arrival may lie from today's.</summary>
-    public const double Margin = 0.15;
+    /// <summary>How far, in percent, the hero's hit points, attack and defence on arrival may lie from today's.</summary>
+    public const int Margin = 15;
 
-    public static TheoryData<string, double> Heroes => new()
+    public static TheoryData<string, int> Heroes => new()
     {
-        { "trip", 1 - Margin }, { "trip", 1 }, { "trip", 1 + Margin },
-        { "losing run", 1 - Margin }, { "losing run", 1 }, { "losing run", 1 + Margin },
+        { "trip", 100 - Margin }, { "trip", 100 }, { "trip", 100 + Margin },
+        { "losing run", 100 - Margin }, { "losing run", 100 }, { "losing run", 100 + Margin },
     };
 
     private static readonly Lazy<ClimbHero> s_trip = new(() => OnTheFirstFloor(GardenClimbTests.AtTheGate));
@@ -71,14 +71,14 @@ public sealed class UpperGardenPressureTests
         return hero;
     }
 
-    /// <summary>The hero who arrives on 91, his hit points, attack and defence scaled by <paramref name="scale"/>.</summary>
-    public static ClimbHero Arriving(string who, double scale)
+    /// <summary>The hero who arrives on 91, his hit points, attack and defence at <paramref name="percent"/> of today's.</summary>
+    public static ClimbHero Arriving(string who, int percent)
     {
         ClimbHero hero = who == "trip" ? s_trip.Value : s_losing.Value;
-        return hero with { Hp = Scaled(hero.Hp, scale), Attack = Scaled(hero.Attack, scale), Defence = Scaled(hero.Defence, scale) };
+        return hero with { Hp = Scaled(hero.Hp, percent), Attack = Scaled(hero.Attack, percent), Defence = Scaled(hero.Defence, percent) };
     }
 
-    private static int Scaled(int figure, double scale) => (int)Math.Round(figure * scale);
+    private static int Scaled(int figure, int percent) => (int)Math.Round(figure * percent / 100.0);
 
     /// <summary>Floors 91–99 as the careful player plays them from <paramref name="hero"/>, each with the hero who arrives.</summary>
     public static List<(ClimbCurveTests.Floor Floor, ClimbHero Arrives)> Curve(ClimbHero hero)
@@ -98,11 +98,11 @@ public sealed class UpperGardenPressureTests
 
     [Theory]
     [MemberData(nameof(Heroes))]
-    public void EveryFloorOfTheUpperGardenCostsTheArrivingHeroARealPartOfHisHitPoints(string who, double scale)
+    public void EveryFloorOfTheUpperGardenCostsTheArrivingHeroARealPartOfHisHitPoints(string who, int percent)
     {
-        ClimbHero hero = Arriving(who, scale);
+        ClimbHero hero = Arriving(who, percent);
         List<(ClimbCurveTests.Floor Floor, ClimbHero Arrives)> curve = Curve(hero);
-        string table = $"{who}, figures ×{scale}:\n" + RealmPressureTests.Table(curve);
+        string table = $"{who}, figures at {percent} %:\n" + RealmPressureTests.Table(curve);
 
         Assert.All(curve, f => Assert.True(f.Floor.Share >= ClimbCurveTests.Light, table));
         double water = curve.Where(static f => f.Floor.Id < FireFloors).Average(static f => f.Floor.Share);
@@ -118,7 +118,7 @@ public sealed class UpperGardenPressureTests
         foreach ((int id, string tower) in (ValueTuple<int, string>[])[(92, "水之塔"), (96, "火之塔")])
         {
             ClimbFloor floor = ClimbFloor.Read(resources, id, charactersBlock: true);
-            ClimbHero strong = Arriving("losing run", 1 + Margin);
+            ClimbHero strong = Arriving("losing run", 100 + Margin);
 
             Assert.Contains(floor.Foes.Values, f => f.Data.myName == tower);
             Assert.Null(ClimbPlanner.Careful(floor, strong, refuse: e => e.myName == tower).Hero);
