@@ -16,8 +16,8 @@ public sealed class FloorLikenessTests
         return WorldFloorCheckTests.Shipped.Select(id => ClimbFloor.Read(resources, id)).ToList();
     });
 
-    /// <summary>The floors held to the rule: the tower (0–60), 万灵界 (61–80), the lower garden (81–90) and its end, and the void.</summary>
-    public static TheoryData<int> Checked => new(Enumerable.Range(0, 91).Append(100).Append(160));
+    /// <summary>The floors held to the rule: every floor of the tower (0–60), 万灵界 (61–80), the garden (81–100) and the void.</summary>
+    public static TheoryData<int> Checked => new(Enumerable.Range(0, 101).Append(160));
 
     [Theory]
     [MemberData(nameof(Checked))]
