@@ -43,11 +43,7 @@ public static class CarefulPlayer
         Resources resources = ClimbFloor.Content();
         if (visitsSideAreas)
         {
-            hero = Climb(script, resources, 0, SideTrip.RealmGate - 1, hero);
-            hero = SideTrip.Realm(script, resources, hero, Seed);
-            hero = Climb(script, resources, SideTrip.RealmGate + 1, SideTrip.GardenGate - 1, hero);
-            hero = SideTrip.Garden(script, resources, hero, Seed);
-            hero = SideTrip.Void(script, resources, hero);
+            hero = SideTrip.Void(script, resources, ToTheVoidCard(script, resources, hero));
             hero = Climb(script, resources, SideTrip.VoidGate + 1, LastFloor, hero);
         }
         else
@@ -59,6 +55,20 @@ public static class CarefulPlayer
     }
 
     public static string Script() => Run().Script;
+
+    /// <summary>The losing run's hero as he arrives on the void card's floor, 28, from a new game (the king's fight played in the game).</summary>
+    public static ClimbHero LosingRunAtTheVoidCard() =>
+        ToTheVoidCard(new StringBuilder(NewGame), ClimbFloor.Content(), ClimbTests.CarefulClimb()[0] with { ForgoesStone = true });
+
+    // The run through every side area up to the void card's floor: the climb to the gate of 25, 万灵界 and its king,
+    // the floors to the gate of 27, the garden and back on 27 to the next floor.
+    private static ClimbHero ToTheVoidCard(StringBuilder script, Resources resources, ClimbHero hero)
+    {
+        hero = Climb(script, resources, 0, SideTrip.RealmGate - 1, hero);
+        hero = SideTrip.Realm(script, resources, hero, Seed);
+        hero = Climb(script, resources, SideTrip.RealmGate + 1, SideTrip.GardenGate - 1, hero);
+        return SideTrip.Garden(script, resources, hero, Seed);
+    }
 
     /// <summary>Plans and writes floors <paramref name="first"/> to <paramref name="last"/>, or up to an ending; answers the hero after them.</summary>
     public static ClimbHero Climb(StringBuilder script, Resources resources, int first, int last, ClimbHero hero)
