@@ -39,6 +39,36 @@ public sealed class VoidPressureTests
         VoidPressure.TheVoidPresses(TripHero(resources), resources);
     }
 
+    /// <summary>
+    /// The void has no floor list but its own floor and a weak hero may come in: whatever he has fought, in any order,
+    /// wherever a fight left him, the exit stair is in reach without another fight (the rifts are one-way).
+    /// </summary>
+    [Fact]
+    public void WhateverHeHasFoughtTheExitIsInReachWithoutAnotherFight()
+    {
+        ClimbFloor floor = ClimbFloor.Read(ClimbFloor.Content(), Floor, charactersBlock: true);
+        (int X, int Y) exit = floor.Exit!.Value;
+        var seen = new HashSet<string>();
+        var states = new Queue<(ClimbFloor Floor, (int X, int Y) At)>([(floor, floor.Arrive)]);
+        while (states.Count > 0)
+        {
+            (ClimbFloor now, (int X, int Y) at) = states.Dequeue();
+            HashSet<(int X, int Y)> region = now.Region(at);
+            Assert.True(ClimbFloor.Steps.Any(d => region.Contains((exit.X + d.X, exit.Y + d.Y))), $"at {at} with {string.Join(", ", now.Foes.Keys)} alive the exit is out of reach");
+            foreach ((int X, int Y) foe in now.Frontier(region).Where(now.Foes.ContainsKey))
+            {
+                ClimbFloor after = now.Copy();
+                after.Foes.Remove(foe);
+                if (seen.Add(string.Join(';', after.Foes.Keys.Order()) + " " + foe))
+                {
+                    states.Enqueue((after, foe));
+                }
+            }
+        }
+
+        Assert.True(seen.Count >= floor.Foes.Count, "the fights of the floor were not all tried");
+    }
+
     [Fact]
     public void GoingRoundTheShadesBridgeLeavesTheGuardsToBeFoughtWithoutTheBrokenSwordsAndCostsMore()
     {
