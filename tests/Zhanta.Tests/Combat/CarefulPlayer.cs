@@ -60,14 +60,25 @@ public static class CarefulPlayer
 
     /// <summary>
     /// The losing run through every side area from a new game to the garden's gate floor (万灵界 and its king on the
-    /// way): the script so far and the hero who arrives on floor <see cref="SideTrip.GardenGate"/>.
+    /// way): the script so far and the hero who arrives on floor <see cref="SideTrip.GardenGate"/>. Played once a
+    /// process (the king's fight is played in the game) and handed out as a fresh copy.
     /// </summary>
-    public static (StringBuilder Script, ClimbHero Hero) LosingRunToTheGardenGate()
+    public static (StringBuilder Script, ClimbHero Hero) LosingRunToTheGardenGate() =>
+        (new StringBuilder(s_toTheGardenGate.Value.Script), s_toTheGardenGate.Value.Hero);
+
+    /// <summary>The losing run's hero as he arrives on the void card's floor, back from the garden.</summary>
+    public static ClimbHero LosingRunAtTheVoidCard()
+    {
+        (StringBuilder script, ClimbHero hero) = LosingRunToTheGardenGate();
+        return SideTrip.Garden(script, ClimbFloor.Content(), hero, Seed);
+    }
+
+    private static readonly Lazy<(string Script, ClimbHero Hero)> s_toTheGardenGate = new(static () =>
     {
         var script = new StringBuilder(NewGame);
         ClimbHero hero = ToTheGardenGate(script, ClimbFloor.Content(), ClimbTests.CarefulClimb()[0] with { ForgoesStone = true });
-        return (script, hero);
-    }
+        return (script.ToString(), hero);
+    });
 
     private static ClimbHero ToTheGardenGate(StringBuilder script, Resources resources, ClimbHero hero)
     {
