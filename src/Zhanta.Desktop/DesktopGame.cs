@@ -75,6 +75,10 @@ public sealed class DesktopGame : Game
             PreferredBackBufferHeight = Platform.Camera.ScreenHeight,
             SynchronizeWithVerticalRetrace = options.BenchmarkFrames is null,
             GraphicsProfile = GraphicsProfile.HiDef,
+
+            // Sprites are drawn in order and never depth tested: a depth buffer would only be cleared every frame,
+            // which a software rasteriser pays for in full (a tenth of the frame under Mesa's).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         Window.AllowUserResizing = true;
         Window.Title = "战塔";

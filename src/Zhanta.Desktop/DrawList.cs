@@ -14,7 +14,8 @@ namespace Zhanta.Desktop;
 /// <code>
 /// frame                         the calls of the next frame follow
 /// clear C                       the target cleared to a colour
-/// begin CLIP BLEND              a batch, clipped to "x y w h" or "-" for none; BLEND "alpha" or "opaque"
+/// begin CLIP BLEND              a batch, clipped to "x y w h" or "-" for none; BLEND "alpha" or "opaque" (an
+///                               opaque batch with the clip of the batch after it holds that batch's opaque sprites)
 /// rect SHEET SIL DEST SRC C     a sprite stretched over DEST ("x y w h"); SHEET is the image's file name or "pixel"
 /// sprite SHEET SIL POS SRC C ROT ORIGIN SCALE EFFECTS
 /// text SIZE OUTLINE POS C TEXT  a run of text at its top left, with an outline OUTLINE pixels wide (0: none);
@@ -30,6 +31,12 @@ public sealed class DrawList
 
     private readonly StringBuilder _lines = new();
 
+    // The sprites of the opaque batch drawn beneath the batch being written, and where that batch began: the opaque
+    // one is written before it when it ends.
+    private readonly StringBuilder _under = new();
+    private int _batchStart;
+    private string _batchClip = "-";
+
     public int Sprites { get; private set; }
 
     public int Texts { get; private set; }
@@ -43,20 +50,35 @@ public sealed class DrawList
         }
     }
 
-    public void Begin(XnaRect? clip, bool opaque) => Line("begin", clip is XnaRect r ? Rect(r) : "-", opaque ? "opaque" : "alpha");
-
-    public void End() => Line("end");
-
-    public void Rect(string sheet, bool silhouette, XnaRect destination, XnaRect source, XnaColor color)
+    public void Begin(XnaRect? clip, bool opaque)
     {
-        Sprites++;
-        Line("rect", sheet, silhouette ? "1" : "0", Rect(destination), Rect(source), Packed(color));
+        _batchStart = _lines.Length;
+        _batchClip = clip is XnaRect r ? Rect(r) : "-";
+        Line("begin", _batchClip, opaque ? "opaque" : "alpha");
     }
 
-    public void Sprite(string sheet, bool silhouette, XnaVector2 position, XnaRect source, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale, SpriteEffects effects)
+    public void End()
+    {
+        Line("end");
+        if (_under.Length > 0)
+        {
+            _under.Insert(0, $"begin\t{_batchClip}\topaque\n").Append("end\n");
+            _lines.Insert(_batchStart, _under.ToString());
+            _under.Clear();
+        }
+    }
+
+    /// <summary>A sprite stretched over a rectangle; <paramref name="under"/>: in the opaque batch beneath the batch.</summary>
+    public void Rect(string sheet, bool silhouette, XnaRect destination, XnaRect source, XnaColor color, bool under = false)
     {
         Sprites++;
-        Line("sprite", sheet, silhouette ? "1" : "0", Vector(position), Rect(source), Packed(color), Number(rotation), Vector(origin), Vector(scale), ((int)effects).ToString(CultureInfo.InvariantCulture));
+        Line(under ? _under : _lines, "rect", sheet, silhouette ? "1" : "0", Rect(destination), Rect(source), Packed(color));
+    }
+
+    public void Sprite(string sheet, bool silhouette, XnaVector2 position, XnaRect source, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale, SpriteEffects effects, bool under = false)
+    {
+        Sprites++;
+        Line(under ? _under : _lines, "sprite", sheet, silhouette ? "1" : "0", Vector(position), Rect(source), Packed(color), Number(rotation), Vector(origin), Vector(scale), ((int)effects).ToString(CultureInfo.InvariantCulture));
     }
 
     public void Clear(XnaColor color) => Line("clear", Packed(color));
@@ -69,7 +91,9 @@ public sealed class DrawList
 
     public void Write(string file) => File.WriteAllText(file, _lines.ToString());
 
-    private void Line(params string[] fields) => _lines.AppendJoin('\t', fields).Append('\n');
+    private void Line(params string[] fields) => Line(_lines, fields);
+
+    private static void Line(StringBuilder into, params string[] fields) => into.AppendJoin('\t', fields).Append('\n');
 
     private static string Rect(XnaRect r) => string.Create(CultureInfo.InvariantCulture, $"{r.X} {r.Y} {r.Width} {r.Height}");
 

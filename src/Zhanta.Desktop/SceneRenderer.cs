@@ -26,10 +26,17 @@ public sealed class SceneRenderer
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
+
+    // Each batch's opaque quads that nothing blended before them overlaps, drawn just before it (OpaqueLayer).
+    private readonly SpriteBatch _under;
+    private readonly OpaqueLayer _layer = new();
+    private RasterizerState _rasterizer = RasterizerState.CullNone;
+    private bool _underBegun;
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
     private readonly List<Drawable> _world = new();
     private readonly List<bool> _covered = new();
+    private readonly List<(float, float, float, float)?> _quads = new();
     private readonly HashSet<(float, float, float, float)> _covers = new();
     private readonly Stack<XnaRect> _clips = new();
     private int _sequence;
@@ -41,6 +48,7 @@ public sealed class SceneRenderer
     {
         _device = device;
         _batch = new SpriteBatch(device);
+        _under = new SpriteBatch(device);
         _textures = textures;
         _text = text;
     }
@@ -111,7 +119,9 @@ public sealed class SceneRenderer
     private void Begin(XnaRect? clip, bool opaque = false)
     {
         _recording?.Begin(clip, opaque);
+        _layer.Begin(takes: !opaque);
         BlendState blend = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+        _rasterizer = RasterizerState.CullNone;
         if (clip is XnaRect rect)
         {
             _device.ScissorRectangle = new XnaRect(
@@ -119,16 +129,48 @@ public sealed class SceneRenderer
                 _viewport.Y + (int)MathF.Round(rect.Y * _scale),
                 (int)MathF.Round(rect.Width * _scale),
                 (int)MathF.Round(rect.Height * _scale));
-            _batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.PointClamp, null, s_scissor, null, _transform);
+            _rasterizer = s_scissor;
         }
-        else
+
+        _batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.PointClamp, null, _rasterizer, null, _transform);
+    }
+
+    // The batch a quad goes into: the opaque one beneath the batch when the layer takes it.
+    private SpriteBatch BatchFor(bool opaque, float left, float top, float right, float bottom)
+    {
+        if (!_layer.Takes(opaque, left, top, right, bottom))
         {
-            _batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.PointClamp, null, RasterizerState.CullNone, null, _transform);
+            return _batch;
         }
+
+        if (!_underBegun)
+        {
+            _under.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, _rasterizer, null, _transform);
+            _underBegun = true;
+        }
+
+        return _under;
+    }
+
+    // A text is drawn blended; its glyphs (and their outline) stay within a font size of its lines, which are aligned
+    // in a box of the width given and may stick out of it on either side by what the widest is wider.
+    private void DrawTextRun(TextLayout layout, XnaVector2 at, float boxWidth, PColor color, bool outline)
+    {
+        float margin = layout.LargestFontSize;
+        float over = MathF.Max(0f, layout.MaxLineWidth - boxWidth);
+        _layer.Blended(at.X - over - margin, at.Y - margin, at.X + boxWidth + over + margin, at.Y + layout.Height + margin);
+        _text.Draw(_batch, layout, at, color, outline);
     }
 
     private void EndBatch()
     {
+        // The opaque quads first: they lie beneath the batch.
+        if (_underBegun)
+        {
+            _under.End();
+            _underBegun = false;
+        }
+
         _batch.End();
         _recording?.End();
     }
@@ -138,8 +180,10 @@ public sealed class SceneRenderer
     {
         SheetTexture texture = sheet is null ? _textures.Pixel : _textures.Get(sheet, silhouette);
         XnaRect from = sheet is null ? _textures.PixelSource : texture.Source(source.X, source.Y, source.Width, source.Height);
-        _batch.Draw(texture.Texture, destination, from, color);
-        _recording?.Rect(SheetName(sheet), silhouette, destination, sheet is null ? new XnaRect(0, 0, 1, 1) : source, color);
+        bool opaque = color.A == 255 && (sheet is null || (!silhouette && _textures.IsOpaque(sheet, source)));
+        SpriteBatch batch = BatchFor(opaque, destination.Left, destination.Top, destination.Right, destination.Bottom);
+        batch.Draw(texture.Texture, destination, from, color);
+        _recording?.Rect(SheetName(sheet), silhouette, destination, sheet is null ? new XnaRect(0, 0, 1, 1) : source, color, under: batch == _under);
     }
 
     private static string SheetName(SpriteSheet? sheet) => sheet is null ? "pixel" : Path.GetFileName(sheet.ImageFile);
@@ -196,8 +240,19 @@ public sealed class SceneRenderer
                 var size = new XnaVector2(MathF.Abs(scale.X) * unit, MathF.Abs(scale.Y) * unit);
                 XnaColor colour = Tint.Premultiplied(tint);
                 float rotation = -WorldRotation(node) * MathF.PI / 180f;
-                _batch.Draw(texture.Texture, at, texture.Source(sprite.X, sprite.Y, sprite.Width, sprite.Height), colour, rotation, origin, size, effects, 0f);
-                _recording?.Sprite(SheetName(sprite.Sheet), flash, at, new XnaRect(sprite.X, sprite.Y, sprite.Width, sprite.Height), colour, rotation, origin, size, effects);
+                SpriteBatch batch = _batch;
+                if (_quads[i] is var (left, top, right, bottom))
+                {
+                    bool opaque = colour.A == 255 && !flash && _textures.IsOpaque(sprite);
+                    batch = BatchFor(opaque, left, top, right, bottom);
+                }
+                else
+                {
+                    _layer.BlendedAnywhere();
+                }
+
+                batch.Draw(texture.Texture, at, texture.Source(sprite.X, sprite.Y, sprite.Width, sprite.Height), colour, rotation, origin, size, effects, 0f);
+                _recording?.Sprite(SheetName(sprite.Sheet), flash, at, new XnaRect(sprite.X, sprite.Y, sprite.Width, sprite.Height), colour, rotation, origin, size, effects, under: batch == _under);
                 SpritesDrawn++;
             }
             else if (d.Text is Text text)
@@ -206,7 +261,7 @@ public sealed class SceneRenderer
                 TextLayout layout = _text.LayoutFor(text, 0f);
                 float width = layout.MaxLineWidth;
                 layout.Align(width, 1);
-                _text.Draw(_batch, layout, new XnaVector2(screen.X - (width / 2f), screen.Y - (layout.Height / 2f)), text.Color, text.Outline);
+                DrawTextRun(layout, new XnaVector2(screen.X - (width / 2f), screen.Y - (layout.Height / 2f)), width, text.Color, text.Outline);
             }
         }
 
@@ -218,14 +273,16 @@ public sealed class SceneRenderer
     {
         _covered.Clear();
         _covers.Clear();
+        _quads.Clear();
         for (int i = 0; i < _world.Count; i++)
         {
             _covered.Add(false);
+            _quads.Add(StraightQuad(_world[i], camera, ppu));
         }
 
         for (int i = _world.Count - 1; i >= 0; i--)
         {
-            if (StraightQuad(_world[i], camera, ppu) is not { } quad)
+            if (_quads[i] is not { } quad)
             {
                 continue;
             }
@@ -486,7 +543,7 @@ public sealed class SceneRenderer
             2 => rect.Bottom - layout.Height,
             _ => rect.Y,
         };
-        _text.Draw(_batch, layout, new XnaVector2(rect.X, top), text.Color, text.Outline);
+        DrawTextRun(layout, new XnaVector2(rect.X, top), rect.Width, text.Color, text.Outline);
     }
 
     private void DrawCaret(InputField field, RectF rect)
@@ -519,13 +576,13 @@ public sealed class SceneRenderer
                     DrawRect(null, false, ToXna(c.Rect), default, Tint.Premultiplied(c.Color));
                     break;
                 case OverlayCommandKind.Text:
-                    _text.Draw(_batch, _text.LayoutPlain(c.Text!, c.FontSize, c.Rect.Width), new XnaVector2(c.Rect.X, c.Rect.Y), c.Color, false);
+                    DrawTextRun(_text.LayoutPlain(c.Text!, c.FontSize, c.Rect.Width), new XnaVector2(c.Rect.X, c.Rect.Y), c.Rect.Width, c.Color, false);
                     break;
                 case OverlayCommandKind.Button:
                     DrawRect(null, false, ToXna(c.Rect), default, Tint.Premultiplied(c.Color));
                     TextLayout label = _text.LayoutPlain(c.Text!, c.FontSize, 0f);
                     float w = label.LineWidths.Length > 0 ? label.LineWidths[0] : 0f;
-                    _text.Draw(_batch, label, new XnaVector2(c.Rect.X + ((c.Rect.Width - w) / 2f), c.Rect.Y + ((c.Rect.Height - label.Height) / 2f)), PColor.White, false);
+                    DrawTextRun(label, new XnaVector2(c.Rect.X + ((c.Rect.Width - w) / 2f), c.Rect.Y + ((c.Rect.Height - label.Height) / 2f)), w, PColor.White, false);
                     break;
                 case OverlayCommandKind.PushClip:
                     _clips.Push(ToXna(c.Rect));

@@ -223,6 +223,21 @@ public sealed class TextLayout
 
     public int FontSize { get; set; }
 
+    /// <summary>The largest font size among its segments (at least the base size).</summary>
+    public int LargestFontSize
+    {
+        get
+        {
+            int size = FontSize;
+            foreach (TextSegment segment in Segments)
+            {
+                size = Math.Max(size, segment.FontSize);
+            }
+
+            return size;
+        }
+    }
+
     public bool Wrap { get; set; }
 
     public string? Source { get; set; }

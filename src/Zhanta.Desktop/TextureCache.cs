@@ -15,7 +15,7 @@ public sealed class TextureCache : IDisposable
     private readonly GraphicsDevice _device;
     private readonly SheetAtlas? _atlas;
     private readonly Dictionary<SpriteSheet, (SheetTexture Normal, SheetTexture Silhouette)> _sheets = new();
-    private readonly Dictionary<Sprite, bool> _opaque = new();
+    private readonly Dictionary<(SpriteSheet, XnaRect), bool> _opaque = new();
     private readonly List<Texture2D> _own = new();
 
     public TextureCache(GraphicsDevice device, SheetAtlas? atlas)
@@ -41,14 +41,17 @@ public sealed class TextureCache : IDisposable
     public XnaRect PixelSource => new(Pixel.X, Pixel.Y, 1, 1);
 
     /// <summary>Whether every pixel of the sprite is opaque (false for a sheet outside the atlas: never known).</summary>
-    public bool IsOpaque(Sprite sprite)
+    public bool IsOpaque(Sprite sprite) => IsOpaque(sprite.Sheet, new XnaRect(sprite.X, sprite.Y, sprite.Width, sprite.Height));
+
+    /// <summary>Whether every pixel of a part of a sheet (in the sheet's own pixels) is opaque, as for a sprite.</summary>
+    public bool IsOpaque(SpriteSheet sheet, XnaRect part)
     {
-        if (!_opaque.TryGetValue(sprite, out bool opaque))
+        if (!_opaque.TryGetValue((sheet, part), out bool opaque))
         {
-            SheetTexture texture = Get(sprite.Sheet, silhouette: false);
+            SheetTexture texture = Get(sheet, silhouette: false);
             opaque = _atlas is not null && texture.Texture == _atlas.Texture
-                && _atlas.IsOpaque(texture.Source(sprite.X, sprite.Y, sprite.Width, sprite.Height));
-            _opaque[sprite] = opaque;
+                && _atlas.IsOpaque(texture.Source(part.X, part.Y, part.Width, part.Height));
+            _opaque[(sheet, part)] = opaque;
         }
 
         return opaque;
