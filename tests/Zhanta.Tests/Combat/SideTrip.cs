@@ -87,6 +87,9 @@ public static class SideTrip
 
             Assert.True(outcome.Hero is not null, outcome.Death);
             CarefulRoute.Write(script, floor, hero, outcome);
+
+            // The careful player never comes to a dead end in a side area either.
+            script.Append("expect DeadEndWarning.warnings == 0\n");
             hero = outcome.Hero;
         }
 
