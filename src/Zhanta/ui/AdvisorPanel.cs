@@ -52,7 +52,8 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
     /// <summary>The game thread's time to show the last plan made, for the benchmark: its words and marks.</summary>
     public TimeSpan LastShowCost { get; private set; }
 
-    public Node? OpeningFocus => Find("Walk");
+    /// <summary>"走第一步" while there is a move to walk; "关闭" when the plan has none.</summary>
+    public Node? OpeningFocus => Find("Walk") is { ActiveSelf: true } walk ? walk : Find("Close");
 
     /// <summary>
     /// The keyboard's focus stays on "走第一步": the floor stays in play under the advisor, so the arrows step the
@@ -160,6 +161,7 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
         _plan = null;
         _planned = signature;
         ClearMarks();
+        OfferWalk(true);
         SetWords("军师思考中……", string.Empty, string.Empty);
         ClimbFloor? floor;
         try
@@ -175,6 +177,7 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
 
         if (floor is null || PlayReading.Hero() is not ClimbHero hero || PlayReading.HeroCell() is not (int X, int Y) cell)
         {
+            OfferWalk(false);
             SetWords("此处军师无从谋划。", string.Empty, string.Empty);
             return;
         }
@@ -193,7 +196,7 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
 
         string took = plan.Took.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture);
         string status = plan.Failure is not null ? "此处军师无从谋划。"
-            : plan.Outcome.Hero is null ? "此层找不到能走通的路。"
+            : plan.Outcome.Hero is null ? "此层找不到能走通的路：可下楼另寻出路，或按 Z 回退。"
             : plan.StoppedShort ? $"思考已到 {AdvisorPlan.Bound.TotalSeconds:0} 秒时限，未想完：\n所列为目前想到的最好走法。"
             : plan.Moves.Count == 0 ? "此处已无事可做。"
             : $"想了 {took} 秒，比较了 {plan.States} 种局面。";
@@ -209,6 +212,7 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
             lines.Append("…… 之后还有 ").Append(plan.Moves.Count - Listed).Append(" 步");
         }
 
+        OfferWalk(plan.Moves.Count > 0);
         SetWords(status + ManualNote(plan), lines.ToString().TrimEnd('\n'), AdvisorText.Reach(plan));
     }
 
@@ -237,6 +241,19 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
         }
 
         return null;
+    }
+
+    // A plan with no move hides "走第一步" rather than leave a button that does nothing; the focus goes to "关闭".
+    private void OfferWalk(bool offered)
+    {
+        if (Find("Walk") is Node walk && walk.ActiveSelf != offered)
+        {
+            walk.SetActive(offered);
+            if (PanelFocus.instance is { } focus && PanelFocus.TopmostPanel() == this && OpeningFocus is Node next)
+            {
+                focus.FocusOn(next);
+            }
+        }
     }
 
     private void SetWords(string status, string steps, string reach)

@@ -129,6 +129,35 @@ public sealed class AdvisorPanelTests : IDisposable
     }
 
     [Fact]
+    public void AHeroWhoCannotGetUpThisFloorIsToldSoAndOfferedNoMoveToWalk()
+    {
+        // One hit point and no strength: every fight of floor 1 kills him, so no plan reaches its stair.
+        Player hero = _tower.Hero;
+        hero.currHp = hero.oriHp = 1;
+        hero.damage = hero.oriDamage = 1;
+        hero.armor = hero.oriArmor = 1;
+        Press(Key.H);
+        AdvisorPanel panel = Planned();
+
+        Assert.Null(panel.Plan!.Outcome.Hero);
+        Assert.Contains("找不到能走通的路", panel.item!.Find("Status")!.GetComponent<Text>()!.PlainText);
+        Assert.False(panel.item.Find("Walk")!.ActiveSelf);
+        Assert.Equal("Close", PanelFocus.instance!.Focused?.Name);
+        Assert.Empty(Marks());
+
+        // Strong again, the plan offers its first move once more.
+        hero.currHp = hero.oriHp = 1000;
+        hero.damage = hero.oriDamage = 50;
+        hero.armor = hero.oriArmor = 50;
+        Press(Key.H);
+        Press(Key.H);
+        panel = Planned();
+        Assert.NotNull(panel.Plan!.Outcome.Hero);
+        Assert.True(panel.item!.Find("Walk")!.ActiveSelf);
+        Assert.Equal("Walk", PanelFocus.instance!.Focused?.Name);
+    }
+
+    [Fact]
     public void ThePlanIsMadeOffTheFrameAndAPlanOutOfTimeSaysItStoppedShort()
     {
         // A clock that holds the worker until the test lets it go: the frames run on meanwhile.
