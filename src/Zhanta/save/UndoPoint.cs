@@ -31,9 +31,6 @@ public sealed class UndoPoint
     /// <summary>The random room's record, or none on a floor without one.</summary>
     public byte[]? Random { get; init; }
 
-    /// <summary>The random room's number, when the floor has one.</summary>
-    public string? RandomFile { get; init; }
-
     /// <summary>Each file of the slot folder by name, as it lay on disk.</summary>
     public required IReadOnlyDictionary<string, byte[]> Files { get; init; }
 
