@@ -117,12 +117,14 @@ public sealed class AdvisorPromiseTests(ITestOutputHelper output)
             return null;
         }
 
-        // The plan is awaited without frames, so the game's time stands as the route's waits count it.
-        while (!plan.Ready)
+        // The plan is shown on the frame that grants its states: the hero stands still meanwhile.
+        AdvisorPanel panel = PanelManager.Get<AdvisorPanel>()!;
+        for (int i = 0; i <= AdvisorPlan.BoundFrames && panel.ShownPlan != plan; i++)
         {
-            Thread.Sleep(1);
+            play.Frame();
         }
 
+        Assert.Same(plan, panel.ShownPlan);
         return plan;
     }
 

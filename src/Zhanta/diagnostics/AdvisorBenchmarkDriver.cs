@@ -19,6 +19,9 @@ public sealed class AdvisorBenchmarkDriver : Behaviour
     private LevelData? _fresh;
     private AdvisorPlan? _counted;
     private int _startsSeen;
+    private int _stalls;
+    private double _stallWorstMs;
+    private int _panelStallsSeen;
 
     public int Plans { get; private set; }
 
@@ -43,7 +46,7 @@ public sealed class AdvisorBenchmarkDriver : Behaviour
     /// <summary>The figures of the counted frames, for the benchmark's line.</summary>
     public string Figures() => string.Create(
         CultureInfo.InvariantCulture,
-        $", plans: {Plans}, plan_ms: {PlanMsTotal / Math.Max(1, Plans):F1}, plan_worst_ms: {PlanMsWorst:F1}, plan_states: {States / Math.Max(1, Plans)}, start_ms: {StartMsTotal / Math.Max(1, Starts):F3}, start_worst_ms: {StartMsWorst:F3}, show_ms: {ShowMsTotal / Math.Max(1, Plans):F3}, show_worst_ms: {ShowMsWorst:F3}, restarts: {Restarts}");
+        $", plans: {Plans}, plan_ms: {PlanMsTotal / Math.Max(1, Plans):F1}, plan_worst_ms: {PlanMsWorst:F1}, plan_states: {States / Math.Max(1, Plans)}, start_ms: {StartMsTotal / Math.Max(1, Starts):F3}, start_worst_ms: {StartMsWorst:F3}, show_ms: {ShowMsTotal / Math.Max(1, Plans):F3}, show_worst_ms: {ShowMsWorst:F3}, stalls: {_stalls}, stall_worst_ms: {_stallWorstMs:F3}, restarts: {Restarts}");
 
     /// <summary>Forgets the plans measured so far (the benchmark's counted frames begin).</summary>
     public void Reset()
@@ -51,6 +54,8 @@ public sealed class AdvisorBenchmarkDriver : Behaviour
         Plans = Starts = Restarts = 0;
         PlanMsTotal = PlanMsWorst = StartMsTotal = StartMsWorst = ShowMsTotal = ShowMsWorst = 0;
         States = 0;
+        _stalls = 0;
+        _stallWorstMs = 0;
     }
 
     /// <summary>The hero the careful run brings to floor 43, arriving on it.</summary>
@@ -82,7 +87,7 @@ public sealed class AdvisorBenchmarkDriver : Behaviour
         }
 
         Count(panel);
-        if (panel.Plan is not { Ready: true } plan || Player.instance is not { path: null or { Count: 0 } } || gm.isBattle || !gm.canOprate)
+        if (panel.ShownPlan is not AdvisorPlan plan || plan != panel.Plan || Player.instance is not { path: null or { Count: 0 } } || gm.isBattle || !gm.canOprate)
         {
             return;
         }
@@ -107,8 +112,13 @@ public sealed class AdvisorBenchmarkDriver : Behaviour
             StartMsWorst = Math.Max(StartMsWorst, start);
         }
 
-        // The plan is shown in the panel's frame after it is made; it is counted once shown.
-        if (panel.Plan is { Ready: true } plan && plan != _counted && panel.ShownPlan == plan)
+        // The frames that waited for the worker: each panel counts its own, and the panel is opened afresh on a restart.
+        _stalls += panel.Stalls >= _panelStallsSeen ? panel.Stalls - _panelStallsSeen : panel.Stalls;
+        _panelStallsSeen = panel.Stalls;
+        _stallWorstMs = Math.Max(_stallWorstMs, panel.WorstStall.TotalMilliseconds);
+
+        // The plan is shown on the frame its states are granted; it is counted once shown.
+        if (panel.ShownPlan is AdvisorPlan plan && plan != _counted && plan == panel.Plan)
         {
             ShowMsTotal += panel.LastShowCost.TotalMilliseconds;
             ShowMsWorst = Math.Max(ShowMsWorst, panel.LastShowCost.TotalMilliseconds);

@@ -14,7 +14,10 @@ namespace Zhanta.Ui;
 /// hero's state on the floor in play, each also a numbered mark on its cell, with each fight's exact cost and each
 /// pickup's gain, and what the plan reaches. Its first button walks the first move as the player's own tap would
 /// (so it is undone like any move); the panel stays open and plans again whenever the game has changed, on a worker
-/// thread within <see cref="AdvisorPlan.Bound"/>, so the frame never waits for it.
+/// thread within <see cref="AdvisorPlan.Bound"/> states. The plan is shown on the first frame by which the advisor
+/// has been granted its states (<see cref="AdvisorPlan.StatesPerFrame"/> a frame since it began), whatever the
+/// machine: a replay or a script sees it, and walks it, on the same frame every time. The worker is far quicker than
+/// that, so the frame does not wait for it.
 /// </summary>
 public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFocusOrder
 {
@@ -28,16 +31,17 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
     private AdvisorPlan? _plan;
     private AdvisorPlan? _shown;
     private int _planned;
+    private int _startFrame;
     private Text? _status;
     private string _statusWords = string.Empty;
     private (bool Stuck, int? StepsBack) _wayLost;
     private Text? _steps;
     private Text? _reach;
 
-    /// <summary>The clock plans are bounded on, for tests; none for the real one.</summary>
-    public static Func<Func<TimeSpan>>? ClockForTests { get; set; }
+    /// <summary>The states a plan may look at, for tests that stop it short; none for the real bound.</summary>
+    public static int? BoundForTests { get; set; }
 
-    /// <summary>The plan shown (or being made), for tests and the benchmark.</summary>
+    /// <summary>The plan being made or shown, for tests and the benchmark.</summary>
     public AdvisorPlan? Plan => _plan;
 
     /// <summary>The plan whose moves the panel shows now.</summary>
@@ -51,6 +55,15 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
 
     /// <summary>The game thread's time to show the last plan made, for the benchmark: its words and marks.</summary>
     public TimeSpan LastShowCost { get; private set; }
+
+    /// <summary>The frames the game thread waited for the worker to catch up with its grant, for the benchmark.</summary>
+    public int Stalls { get; private set; }
+
+    /// <summary>The game thread's longest wait for the worker, for the benchmark.</summary>
+    public TimeSpan WorstStall { get; private set; }
+
+    /// <summary>The frames from the plan's start to its showing.</summary>
+    public int ShownAfterFrames { get; private set; }
 
     /// <summary>"走第一步" while there is a move to walk; "关闭" when the plan has none.</summary>
     public Node? OpeningFocus => Find("Walk") is { ActiveSelf: true } walk ? walk : Find("Close");
@@ -87,7 +100,7 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
     public void WalkButton()
     {
         AudManager.instance?.PlayUI("点击");
-        if (_plan is not { Ready: true, Moves.Count: > 0 } plan || _planned != Signature() || !Idle())
+        if (_shown is not { Moves.Count: > 0 } plan || plan != _plan || _planned != Signature() || !Idle())
         {
             return;
         }
@@ -145,14 +158,40 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
             StartPlan(now);
         }
 
-        if (_plan is { Ready: true } plan && plan != _shown)
+        if (_plan is AdvisorPlan plan && plan != _shown && Granted(plan))
         {
             _shown = plan;
+            ShownAfterFrames = Time.FrameCount - _startFrame;
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
             Show(plan);
             LastShowCost = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         }
     }
+
+    // Whether the plan was made within the states granted by this frame; the worker is waited for (a stall) only when
+    // it has not yet looked at them.
+    private bool Granted(AdvisorPlan plan)
+    {
+        int granted = (Time.FrameCount - _startFrame) * AdvisorPlan.StatesPerFrame;
+        if (granted <= 0)
+        {
+            return false;
+        }
+
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool made = plan.MadeWithin(granted);
+        TimeSpan waited = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        if (waited > StallThreshold)
+        {
+            Stalls++;
+            WorstStall = waited > WorstStall ? waited : WorstStall;
+        }
+
+        return made;
+    }
+
+    // A look that took longer than this waited for the worker rather than read its figures.
+    private static readonly TimeSpan StallThreshold = TimeSpan.FromMilliseconds(0.5);
 
     private void StartPlan(int signature)
     {
@@ -160,6 +199,7 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
         _plan?.Cancel();
         _plan = null;
         _planned = signature;
+        _startFrame = Time.FrameCount;
         ClearMarks();
         OfferWalk(true);
         SetWords("军师思考中……", string.Empty, string.Empty);
@@ -182,7 +222,7 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
             return;
         }
 
-        _plan = AdvisorPlan.Start(floor, hero, cell, AdvisorPlan.Bound, ClockForTests?.Invoke());
+        _plan = AdvisorPlan.Start(floor, hero, cell, BoundForTests ?? AdvisorPlan.Bound);
         Plans++;
         LastStartCost = System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
@@ -194,10 +234,10 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
             Log.Warning($"军师无法谋划第 {plan.FloorId} 层：{failure}");
         }
 
-        string took = plan.Took.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture);
+        string took = ((double)ShownAfterFrames / AdvisorPlan.FramesPerSecond).ToString("0.00", CultureInfo.InvariantCulture);
         string status = plan.Failure is not null ? "此处军师无从谋划。"
             : plan.Outcome.Hero is null ? "此层找不到能走通的路：可下楼另寻出路，或按 Z 回退。"
-            : plan.StoppedShort ? $"思考已到 {AdvisorPlan.Bound.TotalSeconds:0} 秒时限，未想完：\n所列为目前想到的最好走法。"
+            : plan.StoppedShort ? $"思考已到 {AdvisorPlan.BoundFrames / AdvisorPlan.FramesPerSecond} 秒时限，未想完：\n所列为目前想到的最好走法。"
             : plan.Moves.Count == 0 ? "此处已无事可做。"
             : $"想了 {took} 秒，比较了 {plan.States} 种局面。";
         var lines = new StringBuilder();

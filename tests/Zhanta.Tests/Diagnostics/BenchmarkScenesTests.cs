@@ -76,7 +76,7 @@ public sealed class BenchmarkScenesTests : IDisposable
         Assert.True(driver.Plans >= 4, $"{driver.Plans} plans");
         Assert.Equal(AdvisorBenchmarkScene.Floor, GameManager.Instance.currLevelId);
         Assert.NotEqual(hp, Player.instance!.currHp);
-        Assert.Matches(@"^, plans: \d+, plan_ms: [\d.]+, plan_worst_ms: [\d.]+, plan_states: \d+, start_ms: [\d.]+, start_worst_ms: [\d.]+, show_ms: [\d.]+, show_worst_ms: [\d.]+, restarts: \d+$", scene.Figures());
+        Assert.Matches(@"^, plans: \d+, plan_ms: [\d.]+, plan_worst_ms: [\d.]+, plan_states: \d+, start_ms: [\d.]+, start_worst_ms: [\d.]+, show_ms: [\d.]+, show_worst_ms: [\d.]+, stalls: \d+, stall_worst_ms: [\d.]+, restarts: \d+$", scene.Figures());
     }
 
     [Fact]

@@ -12,8 +12,8 @@ namespace Zhanta.Tests.Ui;
 
 /// <summary>
 /// The advisor's panel in play: H and the HUD's button open it, its plan is made off the frame and drawn as numbered
-/// marks, Enter walks the first move as an ordinary move that Z takes back, H and Esc close it, and a plan that
-/// runs out of time says so.
+/// marks on the frame its states are granted whatever the worker's speed, Enter walks the first move as an ordinary
+/// move that Z takes back, H and Esc close it, and a plan that runs out of states says so.
 /// </summary>
 [Collection("Game")]
 public sealed class AdvisorPanelTests : IDisposable
@@ -30,7 +30,8 @@ public sealed class AdvisorPanelTests : IDisposable
 
     public void Dispose()
     {
-        AdvisorPanel.ClockForTests = null;
+        AdvisorPlan.SliceDelayForTests = null;
+        AdvisorPanel.BoundForTests = null;
         _tower.Dispose();
     }
 
@@ -42,13 +43,19 @@ public sealed class AdvisorPanelTests : IDisposable
         _tower.Game.Frame();
     }
 
-    // The panel's plan of the game as it stands, once made (a frame first, for the panel to see a change).
-    private AdvisorPanel Planned()
+    // The panel's plan of the game as it stands, once shown (a frame first, for the panel to see a change).
+    private AdvisorPanel Planned() => Planned(_tower);
+
+    private static AdvisorPanel Planned(TowerGame tower)
     {
-        _tower.Game.Frame();
+        tower.Game.Frame();
         AdvisorPanel panel = PanelManager.Get<AdvisorPanel>()!;
-        Assert.True(SpinWait.SpinUntil(() => panel.Plan is { Ready: true }, TimeSpan.FromSeconds(10)));
-        _tower.Game.Frame();
+        for (int i = 0; i <= AdvisorPlan.BoundFrames && !(panel.Plan is not null && panel.ShownPlan == panel.Plan); i++)
+        {
+            tower.Game.Frame();
+        }
+
+        Assert.True(panel.Plan is { Ready: true } && panel.ShownPlan == panel.Plan, "no plan shown within the bound's frames");
         return panel;
     }
 
@@ -158,32 +165,84 @@ public sealed class AdvisorPanelTests : IDisposable
     }
 
     [Fact]
-    public void ThePlanIsMadeOffTheFrameAndAPlanOutOfTimeSaysItStoppedShort()
+    public void APlanOutOfStatesIsShownOnTheFrameThatGrantsTheBoundAndSaysItStoppedShort()
     {
-        // A clock that holds the worker until the test lets it go: the frames run on meanwhile.
-        using var gate = new ManualResetEventSlim();
-        bool late = false;
-        AdvisorPanel.ClockForTests = () => () =>
-        {
-            gate.Wait();
-            return late ? AdvisorPlan.Bound : TimeSpan.Zero;
-        };
-        // A hero who beats everything on floor 9: more orders to weigh than the bound allows.
-        _tower.Enter(9);
-        (_tower.Hero.currHp, _tower.Hero.damage, _tower.Hero.armor) = (100_000, 500, 500);
+        // The careful run's hero arriving on floor 43 weighs 2 828 states; a tenth of a second's grant cuts him short.
+        const int frames = 6;
+        AdvisorPanel.BoundForTests = frames * AdvisorPlan.StatesPerFrame;
+        Zhanta.Diagnostics.AdvisorBenchmarkDriver.Arrive();
+        _tower.Game.Frames(30);
         Press(Key.H);
         AdvisorPanel panel = PanelManager.Get<AdvisorPanel>()!;
-        _tower.Game.Frames(30);
-        Assert.False(panel.Plan!.Ready);
-        Assert.Equal("军师思考中……", panel.item!.Find("Status")!.GetComponent<Text>()!.Value);
+        Text status = panel.item!.Find("Status")!.GetComponent<Text>()!;
+        int shownAfter = 1;
+        for (; panel.ShownPlan is null; shownAfter++)
+        {
+            Assert.Equal("军师思考中……", status.Value);
+            _tower.Game.Frame();
+        }
 
-        late = true;
-        gate.Set();
-        Planned();
-        Assert.True(panel.Plan.StoppedShort);
-        Assert.StartsWith("思考已到 2 秒时限", panel.item.Find("Status")!.GetComponent<Text>()!.Value);
+        // The release of H is the first frame after the plan's start.
+        Assert.Equal(frames, shownAfter);
+        Assert.Equal(frames, panel.ShownAfterFrames);
+        Assert.True(panel.Plan!.StoppedShort);
+        Assert.Equal(AdvisorPanel.BoundForTests, panel.Plan.States);
+        Assert.StartsWith("思考已到 2 秒时限", status.Value);
         Assert.DoesNotContain(panel.Plan.Moves, static m => m.Kind == MoveKind.Stair);
         Assert.Contains("想到的最远处", panel.item.Find("Reach")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void ThePlanIsShownOnTheSameFrameAndWalkedAlikeWhateverTheWorkersSpeed()
+    {
+        string quick = Drive(_tower);
+        _tower.Dispose();
+
+        // The same game again, its worker several times slower: the frames wait for it, and see what they saw.
+        AdvisorPlan.SliceDelayForTests = static () => Thread.Sleep(1);
+        using var again = new TowerGame(audio: _device);
+        string slow = Drive(again);
+
+        Assert.Equal(quick, slow);
+        Assert.True(PanelManager.Get<AdvisorPanel>()!.Stalls > 0, "the slowed worker was never waited for");
+    }
+
+    // On floor 43 with the careful run's hero (a plan of 2 828 states): H, Enter at once (the plan not shown yet:
+    // nothing is walked), the frames until the plan is shown, Enter, a second of play: what was seen on which frame.
+    private static string Drive(TowerGame tower)
+    {
+        Zhanta.Diagnostics.AdvisorBenchmarkDriver.Arrive();
+        tower.Game.Frames(30);
+        var seen = new System.Text.StringBuilder();
+        void Press(Key key)
+        {
+            tower.Game.Input.Queue(InputCommand.Press(key));
+            tower.Game.Frame();
+            tower.Game.Input.Queue(InputCommand.Release(key));
+            tower.Game.Frame();
+        }
+
+        int from = tower.Game.Runtime.World.Time.FrameCount;
+        Press(Key.H);
+        Press(Key.Enter);
+        AdvisorPanel panel = PanelManager.Get<AdvisorPanel>()!;
+        string before = $"{PlayReading.Hero()} at {tower.HeroCell}";
+        seen.Append($"after H and Enter: {before}, shown {panel.ShownPlan is not null}\n");
+        while (panel.ShownPlan is null)
+        {
+            tower.Game.Frame();
+        }
+
+        AdvisorPlan plan = panel.ShownPlan;
+        Assert.Equal((plan.States + AdvisorPlan.StatesPerFrame - 1) / AdvisorPlan.StatesPerFrame, panel.ShownAfterFrames);
+        seen.Append($"shown on frame {tower.Game.Runtime.World.Time.FrameCount - from}: {plan.States} states, {string.Join(", ", plan.Moves)}\n");
+        seen.Append(panel.item!.Find("Status")!.GetComponent<Text>()!.Value).Append('\n');
+        Press(Key.Enter);
+        tower.Game.Frames(60);
+        string walked = $"{PlayReading.Hero()} at {tower.HeroCell}";
+        Assert.NotEqual(before, walked);
+        seen.Append($"walked: {walked}");
+        return seen.ToString();
     }
 
     /// <summary>The plan counts the bare rules: where an artifact changes the first fight, the panel gives the manual's figure.</summary>
