@@ -21,7 +21,8 @@ public sealed class AdvisorBenchmarkDriver : Behaviour
     private int _startsSeen;
     private int _stalls;
     private double _stallWorstMs;
-    private int _panelStallsSeen;
+
+    private const double StallMs = 0.5;
 
     public int Plans { get; private set; }
 
@@ -112,10 +113,10 @@ public sealed class AdvisorBenchmarkDriver : Behaviour
             StartMsWorst = Math.Max(StartMsWorst, start);
         }
 
-        // The frames that waited for the worker: each panel counts its own, and the panel is opened afresh on a restart.
-        _stalls += panel.Stalls >= _panelStallsSeen ? panel.Stalls - _panelStallsSeen : panel.Stalls;
-        _panelStallsSeen = panel.Stalls;
-        _stallWorstMs = Math.Max(_stallWorstMs, panel.WorstStall.TotalMilliseconds);
+        // A frame that waited for the worker to catch up with the states granted (a look at its figures takes far less).
+        double waited = panel.LastWait.TotalMilliseconds;
+        _stalls += waited > StallMs ? 1 : 0;
+        _stallWorstMs = Math.Max(_stallWorstMs, waited);
 
         // The plan is shown on the frame its states are granted; it is counted once shown.
         if (panel.ShownPlan is AdvisorPlan plan && plan != _counted && plan == panel.Plan)

@@ -56,11 +56,8 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
     /// <summary>The game thread's time to show the last plan made, for the benchmark: its words and marks.</summary>
     public TimeSpan LastShowCost { get; private set; }
 
-    /// <summary>The frames the game thread waited for the worker to catch up with its grant, for the benchmark.</summary>
-    public int Stalls { get; private set; }
-
-    /// <summary>The game thread's longest wait for the worker, for the benchmark.</summary>
-    public TimeSpan WorstStall { get; private set; }
+    /// <summary>The game thread's wait for the worker to catch up with its grant in the panel's last frame, for the benchmark.</summary>
+    public TimeSpan LastWait { get; private set; }
 
     /// <summary>The frames from the plan's start to its showing.</summary>
     public int ShownAfterFrames { get; private set; }
@@ -153,6 +150,7 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
     // A new plan once the hero stands still in a changed game; the shown one's words and marks once it is made.
     private void Follow()
     {
+        LastWait = TimeSpan.Zero;
         if (Idle() && Signature() is int now && (now != _planned || _plan is null))
         {
             StartPlan(now);
@@ -180,18 +178,9 @@ public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFo
 
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         bool made = plan.MadeWithin(granted);
-        TimeSpan waited = System.Diagnostics.Stopwatch.GetElapsedTime(started);
-        if (waited > StallThreshold)
-        {
-            Stalls++;
-            WorstStall = waited > WorstStall ? waited : WorstStall;
-        }
-
+        LastWait = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         return made;
     }
-
-    // A look that took longer than this waited for the worker rather than read its figures.
-    private static readonly TimeSpan StallThreshold = TimeSpan.FromMilliseconds(0.5);
 
     private void StartPlan(int signature)
     {

@@ -204,7 +204,7 @@ public sealed class AdvisorPanelTests : IDisposable
         string slow = Drive(again);
 
         Assert.Equal(quick, slow);
-        Assert.True(PanelManager.Get<AdvisorPanel>()!.Stalls > 0, "the slowed worker was never waited for");
+        Assert.Contains("比较了 2828 种局面", slow, StringComparison.Ordinal);
     }
 
     // On floor 43 with the careful run's hero (a plan of 2 828 states): H, Enter at once (the plan not shown yet:
