@@ -16,8 +16,8 @@ namespace Zhanta.Ui;
 /// (so it is undone like any move); the panel stays open and plans again whenever the game has changed, on a worker
 /// thread within <see cref="AdvisorPlan.Bound"/> states. The plan is shown on the first frame by which the advisor
 /// has been granted its states (<see cref="AdvisorPlan.StatesPerFrame"/> a frame since it began), whatever the
-/// machine: a replay or a script sees it, and walks it, on the same frame every time. The worker is far quicker than
-/// that, so the frame does not wait for it.
+/// machine: a replay or a script sees it, and walks it, on the same frame every time. At 60 frames a second the
+/// worker is some three times quicker than its grant, so the frame does not wait for it.
 /// </summary>
 public sealed class AdvisorPanel : BasePanel, IViewOnlyPanel, IOpeningFocus, IFocusOrder
 {
