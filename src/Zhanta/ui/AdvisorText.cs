@@ -44,6 +44,11 @@ public static class AdvisorText
         ["Flower"] = "花",
     };
 
+    // A floor's number as the HUD shows it in the area the hero is in (a stair never leaves its area).
+    private static string Shown(int id) =>
+        (Core.GameManager.Existing is { } gm ? World.SceneItemManager.ShownNumber(id, gm.isLocalSke, gm.isLocalVoid, gm.isLocalGarden) : id)
+            .ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The line of move number <paramref name="number"/> in the panel's list.</summary>
     public static string Line(int number, Move move, int floorId)
     {
@@ -54,7 +59,7 @@ public static class AdvisorText
             MoveKind.Fight => "战 " + move.What,
             MoveKind.Statue => "唤醒 " + move.What,
             MoveKind.Errand => "前往" + s_errands.GetValueOrDefault(move.What, move.What),
-            _ => "上楼，到第 " + (floorId + 1).ToString(CultureInfo.InvariantCulture) + " 层",
+            _ => "上楼，到第 " + Shown(floorId + 1) + " 层",
         };
         string change = Change(move);
         return number.ToString(CultureInfo.InvariantCulture) + ". " + what + (change.Length > 0 ? "  " + change : string.Empty);
@@ -103,7 +108,7 @@ public static class AdvisorText
         }
 
         return plan.Moves.Count > 0 && plan.Moves[^1].Kind == MoveKind.Stair
-            ? now + "计划所达：第 " + (plan.FloorId + 1).ToString(CultureInfo.InvariantCulture) + " 层\n" + figures
+            ? now + "计划所达：第 " + Shown(plan.FloorId + 1) + " 层\n" + figures
             : now + "计划所达：由此层离开\n" + figures;
     }
 

@@ -70,26 +70,32 @@ public sealed class SceneItemManager : Behaviour, ISaveLevelManager
     /// <summary>The floor's title on the HUD, and whether the garden figures show there.</summary>
     public static (string Title, bool Garden) FloorTitle(int id, bool isLocalSke, bool isLocalVoid, bool isLocalGarden)
     {
-        string title = "战塔 -- <color=yellow>" + Number(id) + " </color>层";
-        bool garden = false;
+        string number = Number(ShownNumber(id, isLocalSke, isLocalVoid, isLocalGarden));
+        string title = "战塔 -- <color=yellow>" + number + " </color>层";
         if (isLocalSke)
         {
-            title = "<color=red>万灵界</color> -- <color=yellow>" + Number(id - 60) + " </color>层";
+            title = "<color=red>万灵界</color> -- <color=yellow>" + number + " </color>层";
         }
 
         if (isLocalVoid)
         {
-            title = "<color=yellow>虚界</color> -- <color=yellow>" + Number(id - 160) + " </color>层";
+            title = "<color=yellow>虚界</color> -- <color=yellow>" + number + " </color>层";
         }
 
         if (isLocalGarden)
         {
-            title = "<color=purple>花园</color> -- <color=purple>" + Number(id - 80) + " </color>层";
-            garden = true;
+            title = "<color=purple>花园</color> -- <color=purple>" + number + " </color>层";
         }
 
-        return (title, garden);
+        return (title, isLocalGarden);
     }
+
+    /// <summary>
+    /// Floor <paramref name="id"/>'s number as the player is shown it in the area he is in: 万灵界 counts from 60, 虚界
+    /// from 160, the garden from 80 (the last area that applies wins, as on the HUD).
+    /// </summary>
+    public static int ShownNumber(int id, bool isLocalSke, bool isLocalVoid, bool isLocalGarden) =>
+        isLocalGarden ? id - 80 : isLocalVoid ? id - 160 : isLocalSke ? id - 60 : id;
 
     /// <summary>The floor's set-up, 0.1 s after it was created: saved state, grid marks, the hero's place, the title.</summary>
     public IEnumerator Init()

@@ -165,6 +165,27 @@ public sealed class AdvisorPanelTests : IDisposable
     }
 
     [Fact]
+    public void InTheGardenTheFloorsAreNumberedAsTheHudNumbersThem()
+    {
+        _tower.Enter(82);
+        _tower.Gm.isLocalGarden = true;
+        Player hero = _tower.Hero;
+        hero.currHp = hero.oriHp = 20000;
+        hero.damage = hero.oriDamage = 500;
+        hero.armor = hero.oriArmor = 500;
+        Press(Key.H);
+        AdvisorPanel panel = Planned();
+
+        Assert.Equal(MoveKind.Stair, panel.Plan!.Moves[^1].Kind);
+        Assert.Contains("计划所达：第 3 层", panel.item!.Find("Reach")!.GetComponent<Text>()!.Value);
+        Assert.Contains("上楼，到第 3 层", AllSteps(panel));
+    }
+
+    // Every move's line, the ones past the panel's list too.
+    private static string AllSteps(AdvisorPanel panel) =>
+        string.Join("\n", panel.Plan!.Moves.Select((m, i) => AdvisorText.Line(i + 1, m, panel.Plan.FloorId)));
+
+    [Fact]
     public void APlanOutOfStatesIsShownOnTheFrameThatGrantsTheBoundAndSaysItStoppedShort()
     {
         // The careful run's hero arriving on floor 43 weighs 2 828 states; a tenth of a second's grant cuts him short.
